@@ -1,0 +1,74 @@
+namespace Emberfrost.Engine.Scenes;
+
+/// <summary>
+/// Behaviour attached to a scene object. Lifecycle: Awake once when created (after the scene's
+/// content is filled in), Start before its first frame, Update every frame, LateUpdate after all
+/// updates, OnApplicationFocus when the window gains or loses focus, OnDestroy at its end.
+/// </summary>
+public abstract class Component
+{
+    GameObject? _gameObject;
+    bool _enabled = true;
+
+    public GameObject GameObject => _gameObject ?? throw new InvalidOperationException("Component is not attached.");
+    public Runtime Runtime => GameObject.Runtime;
+    public Time.Clock Time => GameObject.Runtime.Clock;
+    public Input.InputState Input => GameObject.Runtime.Input;
+
+    internal bool Awoken;
+    internal bool Started;
+    internal bool EnabledNotified;
+    internal bool StartQueued;
+    public bool IsDestroyed { get; internal set; }
+
+    /// <summary>Creation order within the run; fixes the update order.</summary>
+    internal long Order;
+
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            if (_gameObject != null) Runtime.OnComponentEnabledChanged(this);
+        }
+    }
+
+    public bool IsActiveAndEnabled => _enabled && !IsDestroyed && _gameObject != null && _gameObject.ActiveInHierarchy;
+
+    internal void Attach(GameObject go) => _gameObject = go;
+
+    // ---- lifecycle, overridden by behaviours ----
+    protected internal virtual void Awake() { }
+    protected internal virtual void OnEnable() { }
+    protected internal virtual void Start() { }
+    protected internal virtual void Update() { }
+    protected internal virtual void LateUpdate() { }
+    protected internal virtual void OnDisable() { }
+    protected internal virtual void OnApplicationFocus(bool hasFocus) { }
+    protected internal virtual void OnDestroy() { }
+
+    // ---- physics notices (delivered to the components of both objects) ----
+    protected internal virtual void OnTriggerEnter(Physics.Collider other) { }
+    protected internal virtual void OnTriggerStay(Physics.Collider other) { }
+    protected internal virtual void OnTriggerExit(Physics.Collider other) { }
+
+    // ---- timed sequences ----
+
+    /// <summary>Starts a timed sequence owned by this component; its first step runs inside this call.</summary>
+    public Sequences.Sequence StartSequence(IEnumerator<Sequences.Wait> routine) =>
+        Runtime.Sequences.Start(this, routine);
+
+    /// <summary>Ends every sequence of this component at its current wait.</summary>
+    public void StopAllSequences() => Runtime.Sequences.StopAll(this);
+
+    public void StopSequence(Sequences.Sequence? sequence) => sequence?.Stop();
+
+    // ---- scene helpers ----
+
+    public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
+
+    /// <summary>The single component of a type in the scene (including kept-alive objects).</summary>
+    public T? FindObjectOfType<T>() where T : class => Runtime.FindObjectOfType<T>();
+}

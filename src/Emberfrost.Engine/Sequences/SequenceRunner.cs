@@ -1,0 +1,69 @@
+using Emberfrost.Engine.Scenes;
+using Emberfrost.Engine.Time;
+
+namespace Emberfrost.Engine.Sequences;
+
+/// <summary>Holds every running timed sequence and resumes them once per frame, in start order.</summary>
+public sealed class SequenceRunner
+{
+    readonly List<Sequence> _running = new();
+    int _removed;
+
+    internal SequenceRunner(Clock clock) => Clock = clock;
+
+    internal Clock Clock { get; }
+
+    public int RunningCount => _running.Count - _removed;
+
+    public Sequence Start(Component owner, IEnumerator<Wait> routine)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        var s = new Sequence(this, owner, routine);
+        _running.Add(s);
+        if (owner.IsDestroyed) s.Stop();
+        else s.Advance();
+        return s;
+    }
+
+    public void StopAll(Component owner)
+    {
+        for (int i = 0; i < _running.Count; i++)
+        {
+            var s = _running[i];
+            if (s != null && s.Owner == owner) s.Stop();
+        }
+    }
+
+    internal void Forget(Sequence s)
+    {
+        int i = _running.IndexOf(s);
+        if (i < 0) return;
+        _running[i] = null!;
+        _removed++;
+    }
+
+    /// <summary>The resume phase of a frame.</summary>
+    internal void ResumeAll()
+    {
+        int frame = Clock.FrameCount;
+        double time = Clock.Time;
+        // Sequences started during this phase park on this frame and are skipped by Ready().
+        for (int i = 0; i < _running.Count; i++)
+        {
+            var s = _running[i];
+            if (s == null || !s.IsRunning) continue;
+            if (s.Ready(frame, time)) s.Advance();
+        }
+        Compact();
+    }
+
+    void Compact()
+    {
+        if (_removed == 0) return;
+        int w = 0;
+        for (int r = 0; r < _running.Count; r++)
+            if (_running[r] != null) _running[w++] = _running[r];
+        _running.RemoveRange(w, _running.Count - w);
+        _removed = 0;
+    }
+}

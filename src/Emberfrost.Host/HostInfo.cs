@@ -1,0 +1,1 @@
+namespace Emberfrost.Host; public static class HostInfo { public const string Name = "Emberfrost"; }
