@@ -1,1 +1,30 @@
-Console.WriteLine("Emberfrost");
+using Emberfrost.Host.Headless;
+
+namespace Emberfrost.Desktop;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        LaunchOptions options;
+        try
+        {
+            options = LaunchOptions.Parse(args);
+        }
+        catch (LaunchOptionsException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            Console.Error.WriteLine(LaunchOptions.Usage);
+            return HeadlessRunner.BadArguments;
+        }
+        if (options.Headless) return HeadlessRunner.Run(options, Console.Out, Console.Error);
+        return RunWindow(options);
+    }
+
+    // Kept apart so a headless run never loads the windowing library.
+    static int RunWindow(LaunchOptions options)
+    {
+        Console.Error.WriteLine("The window host is not built yet; use --headless.");
+        return 1;
+    }
+}

@@ -1,0 +1,71 @@
+using System.Numerics;
+using Emberfrost.Engine;
+using Emberfrost.Engine.Input;
+
+namespace Emberfrost.Host.Devices;
+
+/// <summary>
+/// Turns desktop devices into the phone devices the game expects: the mouse is one finger, Escape
+/// and the pad's Back are the back key, and the shake keys jolt the accelerometer for one frame.
+/// The window and headless runs both go through here, so a script exercises the player's path.
+/// </summary>
+public sealed class DeviceBridge
+{
+    /// <summary>Still device: gravity straight down the screen.</summary>
+    public static readonly Vector3 Rest = new(0f, -1f, 0f);
+    /// <summary>A jolt 2 g off rest: well past a 1.25 g high-pass threshold after one 1/60 low-pass step.</summary>
+    public static readonly Vector3 Jolt = new(2f, -1f, 0f);
+
+    readonly Touch[] _touchBuffer = new Touch[1];
+    bool _wasDown;
+    Vector2 _lastTouch;
+    bool _shakeHeld;
+    bool _focused = true;
+
+    /// <summary>Keys that shake the device, one shake per press.</summary>
+    public static bool ShakeKeysHeld(DeviceSnapshot s) =>
+        s.Keys[KeyCode.E] || s.Keys[KeyCode.LeftShift]
+        || s.GetPad(PadButton.LeftShoulder);
+
+    /// <summary>How many shakes the bridge has produced (for reports).</summary>
+    public int ShakeCount { get; private set; }
+
+    /// <summary>Writes the snapshot into the runtime's raw input, ready for the next frame.</summary>
+    public void Apply(DeviceSnapshot s, Runtime runtime)
+    {
+        var input = runtime.Input;
+        input.ScreenSize = new Vector2(s.Letterbox.VirtualWidth, s.Letterbox.VirtualHeight);
+        for (int code = 0; code < KeyCode.Count; code++) input.SetKey(code, s.Keys[code]);
+        if (s.GetPad(PadButton.Back)) input.SetKey(KeyCode.Escape, true);
+
+        bool shakeHeld = ShakeKeysHeld(s);
+        bool jolt = (shakeHeld && !_shakeHeld) || s.ShakeRequested;
+        _shakeHeld = shakeHeld;
+        s.ShakeRequested = false;
+        if (jolt) ShakeCount++;
+        input.RawAcceleration = jolt ? Jolt : Rest;
+
+        var pos = s.Letterbox.WindowToVirtual(s.MouseWindow);
+        if (s.MouseLeft)
+        {
+            var phase = !_wasDown ? TouchPhase.Began : pos != _lastTouch ? TouchPhase.Moved : TouchPhase.Stationary;
+            _touchBuffer[0] = new Touch(0, pos, phase);
+            input.SetTouches(_touchBuffer);
+            _lastTouch = pos;
+        }
+        else if (_wasDown)
+        {
+            _touchBuffer[0] = new Touch(0, pos, TouchPhase.Ended);
+            input.SetTouches(_touchBuffer);
+        }
+        else input.SetTouches(ReadOnlySpan<Touch>.Empty);
+        _wasDown = s.MouseLeft;
+        input.SetPointer(s.MouseLeft, pos);
+
+        if (s.Focused != _focused)
+        {
+            _focused = s.Focused;
+            runtime.SetFocus(_focused);
+        }
+    }
+}

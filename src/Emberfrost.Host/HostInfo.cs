@@ -1,1 +1,0 @@
-namespace Emberfrost.Host; public static class HostInfo { public const string Name = "Emberfrost"; }

@@ -1,0 +1,15 @@
+using Emberfrost.Engine;
+using Emberfrost.Host.Demo;
+
+namespace Emberfrost.Host.Scenes;
+
+/// <summary>Every scene the executable knows, and the one it opens with.</summary>
+public static class SceneCatalog
+{
+    public static string FirstScene => DemoScene.Name;
+
+    public static void RegisterAll(Runtime runtime)
+    {
+        runtime.Scenes.Register(DemoScene.Name, DemoScene.Build);
+    }
+}
