@@ -63,4 +63,21 @@ public class HeadlessRunTests
         }
         finally { File.Delete(trace); }
     }
+
+    [Fact]
+    public void Prefs_file_is_used_seeded_and_reported()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), $"emberfrost-prefs-{Guid.NewGuid():N}");
+        Directory.CreateDirectory(dir);
+        string file = Path.Combine(dir, "prefs.ini");
+        try
+        {
+            File.WriteAllText(file, "BGM = 0\nName = \"Ninja\"\n");
+            var r = Run("--headless", "--scene", "Demo", "--frames", "1", "--prefs", file, "--pref", "SFX=0", "--pref", "Hello=world");
+            Assert.Equal(0, r.code);
+            Assert.Contains("\"prefs\": {\n    \"BGM\": 0,\n    \"Hello\": \"world\",\n    \"Name\": \"Ninja\",\n    \"SFX\": 0\n  }", r.stdout);
+            Assert.Contains("SFX = 0", File.ReadAllText(file));
+        }
+        finally { Directory.Delete(dir, true); }
+    }
 }
