@@ -38,14 +38,19 @@ internal sealed class NinjaRig
     public const float Dt = 1f / 60f;
 
     /// <summary>Ground top at y = 0 from x = -50 to <paramref name="groundEnd"/>.</summary>
-    public static NinjaRig Flat(float groundEnd = 200f, Vector2? start = null, Action<Player>? tune = null) =>
-        new(new[] { (-50f, -5f, groundEnd, 0f) }, start ?? Vector2.Zero, tune);
+    public GameController? Controller;
 
-    public NinjaRig((float x0, float y0, float x1, float y1)[] blocks, Vector2 start, Action<Player>? tune)
+    public static NinjaRig Flat(float groundEnd = 200f, Vector2? start = null, Action<Player>? tune = null,
+        bool withController = false) =>
+        new(new[] { (-50f, -5f, groundEnd, 0f) }, start ?? Vector2.Zero, tune, withController);
+
+    public NinjaRig((float x0, float y0, float x1, float y1)[] blocks, Vector2 start, Action<Player>? tune,
+        bool withController = false)
     {
         Rt.Scenes.Register("Rig", scene =>
         {
             Input = scene.CreateObject("Input").AddComponent<ScriptedInput>();
+            if (withController) Controller = scene.CreateObject("GameController").AddComponent<GameController>();
             foreach (var (x0, y0, x1, y1) in blocks)
             {
                 var b = scene.CreateObject("Block");
