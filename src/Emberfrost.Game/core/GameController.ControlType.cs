@@ -2,5 +2,10 @@ namespace Emberfrost.Game;
 
 public partial class GameController
 {
-    public enum CONTROL_TYPE { BUTTONS = 0, SWIPE = 1 }
+    /// <summary>The saved touch control scheme.</summary>
+    public enum CONTROL_TYPE
+    {
+        BUTTONS = 0,
+        SWIPE = 1,
+    }
 }

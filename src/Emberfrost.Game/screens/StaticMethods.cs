@@ -23,10 +23,12 @@ public class StaticMethods
         float fadeFactor = 1f / aDuration;
         float alpha = aInitialAlpha;
         SetAlpha(aFadeSprite, alpha);
-        while (alpha < aTargetAlpha && aFadeSprite != null)
+        // No duration (or a broken one) means a cut, never a fade that runs the wrong way forever.
+        bool cut = !(aDuration > 0f) || aFadeSprite == null;
+        while (!cut && alpha < aTargetAlpha)
         {
             SetAlpha(aFadeSprite, alpha);
-            alpha += fadeFactor * aFadeSprite.Time.DeltaTime;
+            alpha += fadeFactor * aFadeSprite!.Time.DeltaTime;
             yield return Wait.Frame;
         }
         // The last frame may stop short; the end is always exact.
@@ -44,10 +46,11 @@ public class StaticMethods
         float fadeFactor = 1f / aDuration;
         float alpha = aInitialAlpha;
         SetAlpha(aFadeSprite, alpha);
-        while (alpha > aTargetAlpha && aFadeSprite != null)
+        bool cut = !(aDuration > 0f) || aFadeSprite == null;
+        while (!cut && alpha > aTargetAlpha)
         {
             SetAlpha(aFadeSprite, alpha);
-            alpha -= fadeFactor * aFadeSprite.Time.DeltaTime;
+            alpha -= fadeFactor * aFadeSprite!.Time.DeltaTime;
             yield return Wait.Frame;
         }
         SetAlpha(aFadeSprite, aTargetAlpha);

@@ -49,12 +49,16 @@ public class FadeTests : IDisposable
     [InlineData(true, 0.8f, 0.5f)]
     [InlineData(false, 0f, 0f)]
     [InlineData(false, 0.2f, 0.5f)]
-    public void A_fade_already_at_its_target_ends_without_waiting_a_frame(bool fadeIn, float initial, float target)
+    [InlineData(true, 0f, 1f, 0f)]        // no duration: a cut
+    [InlineData(false, 1f, 0f, -1f)]      // a negative one too, never a fade running away
+    [InlineData(true, 0f, 1f, float.NaN)]
+    public void A_fade_already_at_its_target_or_without_duration_ends_inside_the_starting_call(bool fadeIn, float initial, float target,
+        float duration = 0.6f)
     {
         _sprite.GameObject.SetActive(!fadeIn);
         var s = _host.StartSequence(fadeIn
-            ? StaticMethods.QuickFadeInScreen(_sprite, 0.6f, initial, target)
-            : StaticMethods.QuickFadeOutScreen(_sprite, 0.6f, initial, target));
+            ? StaticMethods.QuickFadeInScreen(_sprite, duration, initial, target)
+            : StaticMethods.QuickFadeOutScreen(_sprite, duration, initial, target));
         Assert.True(s.IsDone);
         Assert.False(StaticMethods.InFade());
         Assert.Equal(target, Alpha);
