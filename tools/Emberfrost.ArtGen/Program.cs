@@ -4,9 +4,20 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        if (args.Length == 2 && args[0] == "--debug")
+        if (args.Length >= 2 && args[0] == "--debug")
         {
+            // Zoomed strips of every clip for eyeballing; not part of the game's content.
+            var filter = args.Length > 2 ? args[2] : "";
             File.WriteAllBytes(Path.Combine(args[1], "font_sample.png"), Png.Encode(DebugViews.FontSample()));
+            var all = Generator.BuildAtlases();
+            foreach (var th in Tiles.Themes)
+            {
+                File.WriteAllBytes(Path.Combine(args[1], $"scene_{th.Name}_fire.png"), Png.Encode(DebugViews.Scene(all, th.Name, true)));
+                File.WriteAllBytes(Path.Combine(args[1], $"scene_{th.Name}_ice.png"), Png.Encode(DebugViews.Scene(all, th.Name, false)));
+            }
+            foreach (var atlas in all)
+                if (atlas.Name.Contains(filter))
+                    File.WriteAllBytes(Path.Combine(args[1], atlas.Name + "_zoom.png"), Png.Encode(DebugViews.Strips(atlas)));
             return 0;
         }
         var dir = args.Length > 0 ? args[0] : Path.Combine("content", "art");
@@ -19,8 +30,45 @@ public static class Program
 
 public static class Generator
 {
+    public static List<Atlas> BuildAtlases()
+    {
+        var list = new List<Atlas>();
+        var ninja = new Atlas("ninja");
+        Ninja.Build(ninja);
+        list.Add(ninja);
+        var samurai = new Atlas("samurai");
+        Enemies.BuildSoldiers(samurai, Enemies.Kind.Samurai);
+        list.Add(samurai);
+        var shooter = new Atlas("shooter");
+        Enemies.BuildSoldiers(shooter, Enemies.Kind.Shooter);
+        list.Add(shooter);
+        var ghost = new Atlas("ghost");
+        Enemies.BuildGhost(ghost);
+        list.Add(ghost);
+        var coin = new Atlas("coin");
+        Props.BuildCoin(coin);
+        list.Add(coin);
+        var fx = new Atlas("fx");
+        Props.BuildFx(fx);
+        list.Add(fx);
+        var items = new Atlas("items");
+        Props.BuildItems(items);
+        list.Add(items);
+        foreach (var th in Tiles.Themes)
+        {
+            var t = new Atlas("tiles_" + th.Name, 256);
+            Tiles.Build(t, th);
+            list.Add(t);
+            var bg = new Atlas("bg_" + th.Name, 640);
+            Backgrounds.BuildAtlas(bg, th.Name);
+            list.Add(bg);
+        }
+        return list;
+    }
+
     public static void Run(Output output)
     {
         Font.Write(output.Dir, output);
+        foreach (var a in BuildAtlases()) a.Write(output);
     }
 }
