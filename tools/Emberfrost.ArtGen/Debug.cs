@@ -42,7 +42,7 @@ public static class DebugViews
     }
 
     /// <summary>A mock level view: theme layers, ground, fire blocks solid and ice blocks faded, characters.</summary>
-    public static Image Scene(List<Atlas> atlases, string theme, bool firePhase)
+    public static Image Scene(IReadOnlyList<Atlas> atlases, string theme, bool firePhase)
     {
         var img = new Image(640, 360);
         var bg = atlases.First(a => a.Name == "bg_" + theme);
@@ -84,7 +84,7 @@ public static class DebugViews
         Put(gh, "ghost_R_idle_1", 560, 90);
         Put(ninja, "ninja_jump_1", 300, 190);
         for (int i = 0; i < 4; i++) Put(coin, "coin_idle_0", 112 + i * 24, 140);
-        return Scale(img, 2);
+        return img;
     }
 
     public static Image FontSample()

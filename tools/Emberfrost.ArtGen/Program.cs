@@ -12,8 +12,15 @@ public static class Program
             var all = Generator.BuildAtlases();
             foreach (var th in Tiles.Themes)
             {
-                File.WriteAllBytes(Path.Combine(args[1], $"scene_{th.Name}_fire.png"), Png.Encode(DebugViews.Scene(all, th.Name, true)));
-                File.WriteAllBytes(Path.Combine(args[1], $"scene_{th.Name}_ice.png"), Png.Encode(DebugViews.Scene(all, th.Name, false)));
+                File.WriteAllBytes(Path.Combine(args[1], $"scene_{th.Name}_fire.png"), Png.Encode(DebugViews.Scale(DebugViews.Scene(all, th.Name, true), 2)));
+                File.WriteAllBytes(Path.Combine(args[1], $"scene_{th.Name}_ice.png"), Png.Encode(DebugViews.Scale(DebugViews.Scene(all, th.Name, false), 2)));
+            }
+            var prev = Preview.Build(all);
+            for (int p = 0; p * 1000 < prev.Height; p++)
+            {
+                var part = new Image(prev.Width, Math.Min(1000, prev.Height - p * 1000));
+                part.Copy(prev, 0, p * 1000, part.Width, part.Height, 0, 0);
+                File.WriteAllBytes(Path.Combine(args[1], $"preview_{p}.png"), Png.Encode(part));
             }
             foreach (var atlas in all)
                 if (atlas.Name.Contains(filter))
@@ -54,6 +61,9 @@ public static class Generator
         var items = new Atlas("items");
         Props.BuildItems(items);
         list.Add(items);
+        var ui = new Atlas("ui");
+        Ui.Build(ui, ninja, samurai);
+        list.Add(ui);
         foreach (var th in Tiles.Themes)
         {
             var t = new Atlas("tiles_" + th.Name, 256);
@@ -69,6 +79,8 @@ public static class Generator
     public static void Run(Output output)
     {
         Font.Write(output.Dir, output);
-        foreach (var a in BuildAtlases()) a.Write(output);
+        var atlases = BuildAtlases();
+        foreach (var a in atlases) a.Write(output);
+        output.Png("preview.png", Preview.Build(atlases));
     }
 }

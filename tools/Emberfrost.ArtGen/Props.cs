@@ -216,7 +216,7 @@ public static class Props
         var sf = new Frame(40, 44, 20, 42, Pal.Outline);
         sf.Draw(sf.L(wood).Cap(new V(0, 0), new V(0, 22), 1.6f));
         sf.Draw(sf.L(wood, true).Poly(new V(-14, 18), new V(14, 18), new V(14, 38), new V(-14, 38)));
-        Font.Draw(sf.Img, "?", 20 - 2, 42 - 36, Pal.Scarf.Base, null, 2);
+        Font.Draw(sf.Img, "?", 20 - 5, 42 - 40, Pal.Scarf.Dark, null, 2);
         sf.Finish();
         a.Add("tutorial_sign", sf.Img, 20, 42);
     }
