@@ -82,5 +82,6 @@ public static class Generator
         var atlases = BuildAtlases();
         foreach (var a in atlases) a.Write(output);
         output.Png("preview.png", Preview.Build(atlases));
+        output.Text("README.md", Readme.Build(atlases));
     }
 }
