@@ -18,7 +18,7 @@ public static class Enemies
         var f = new Frame(W, H, PX, PY, Pal.Outline);
         bool sam = kind == Kind.Samurai;
         var s = new Skeleton(p, sam ? 12 : 11, 6.5f, 6, 8, 8, sam ? 8.5f : 8f);
-        var up = s.TorsoDir; var fwd = up.Rot(90);
+        var up = s.TorsoDir; var fwd = up.Rot(-90);
         var cloth = Pal.Cloth;
         V muzzle = default;
 

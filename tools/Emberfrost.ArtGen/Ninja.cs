@@ -19,13 +19,14 @@ public static class Ninja
         bool drawn = !float.IsNaN(p.Blade);
 
         // Headband tails stream behind the head; Tail is the flutter phase.
-        var knot = s.Head + s.TorsoDir.Rot(-90) * 5.5f + s.TorsoDir * 1.5f;
+        var back0 = s.TorsoDir.Rot(90); // behind the head
+        var knot = s.Head + back0 * 5.5f + s.TorsoDir * 1.5f;
         var tails = f.L(Pal.Scarf);
         V prev = knot;
         for (int i = 1; i <= 6; i++)
         {
             float wav = MathF.Sin(p.Tail + i * 0.9f) * (0.6f + i * 0.35f);
-            var back = s.TorsoDir.Rot(-100 + (o.Above ? 75 : 0) + (o.Below ? -55 : 0));
+            var back = s.TorsoDir.Rot(100 - (o.Above ? 70 : 0) + (o.Below ? 55 : 0));
             var pt = knot + back * (i * 2.6f) + s.TorsoDir.Rot(-10) * wav;
             tails.Cap(prev, pt, i < 3 ? 1.6f : 1.1f);
             prev = pt;
@@ -36,8 +37,8 @@ public static class Ninja
         if (!drawn)
         {
             var sc = f.L(Pal.Hilt);
-            var a = s.Chest + s.TorsoDir.Rot(-90) * 4 + s.TorsoDir * 4;
-            var b = s.Hip + s.TorsoDir.Rot(-90) * 2 - s.TorsoDir * 0.5f + s.TorsoDir.Rot(-90) * 5;
+            var a = s.Chest + back0 * 4 + s.TorsoDir * 4;
+            var b = s.Hip + back0 * 7 - s.TorsoDir * 0.5f;
             sc.Cap(a, b, 1.2f);
             f.Draw(sc);
             var hilt = f.L(Pal.Gold);
@@ -67,7 +68,7 @@ public static class Ninja
         var head = f.L(Pal.Suit, true);
         head.Disc(s.Head, HeadR);
         f.Draw(head);
-        var fwd = s.TorsoDir.Rot(90); // forward along the face
+        var fwd = s.TorsoDir.Rot(-90); // forward along the face
         var up = s.TorsoDir;
         var face = f.L(Pal.Skin);
         for (float t = -0.5f; t <= 5.5f; t += 0.5f) face.Cap(s.Head + fwd * t + up * 0.2f, s.Head + fwd * t - up * 1.2f, 0.9f);
@@ -236,8 +237,8 @@ public static class Ninja
             jump.Add((Base(20) with
             {
                 Lean = 8, LegFU = 75 + 6 * w, LegFL = -5, LegBU = 25 - 6 * w, LegBL = -45,
-                ArmFU = 120 + 10 * w, ArmFL = 150, ArmBU = -60, ArmBL = -20, Tail = i * 1.57f,
-            }, new Opt(Below: i % 2 == 0)));
+                ArmFU = 55 + 8 * w, ArmFL = 105, ArmBU = -110 - 8 * w, ArmBL = -80, Tail = i * 1.57f,
+            }, null));
         }
         Frames("jump", jump);
 

@@ -24,7 +24,7 @@ public static class Program
             }
             foreach (var atlas in all)
                 if (atlas.Name.Contains(filter))
-                    File.WriteAllBytes(Path.Combine(args[1], atlas.Name + "_zoom.png"), Png.Encode(DebugViews.Strips(atlas)));
+                    File.WriteAllBytes(Path.Combine(args[1], atlas.Name + "_zoom.png"), Png.Encode(DebugViews.Strips(atlas, int.TryParse(Environment.GetEnvironmentVariable("ART_SCALE"), out var sc) ? sc : 3)));
             return 0;
         }
         var dir = args.Length > 0 ? args[0] : Path.Combine("content", "art");
