@@ -19,6 +19,7 @@ public static class DebugViews
         var loose = a.Sprites.Where(s => !a.Clips.Any(c => c.Frames.Any(f => f.Sprite == s.Name))).ToList();
         if (only == null) foreach (var chunk in loose.Chunk(10)) rows.Add(chunk.ToList());
         var names = a.Clips.Where(c => only == null || only.Contains(c.Name)).Select(c => c.Name).ToList();
+        if (rows.Count == 0) return new Image(1, 1);
         int cell = Math.Max(48, rows.SelectMany(r => r).Max(s => Math.Max(s.Img.Width, s.Img.Height)) + 4);
         int up = rows.SelectMany(r => r).Max(s => s.PivotY) + 2;
         int down = rows.SelectMany(r => r).Max(s => s.Img.Height - s.PivotY) + 2;

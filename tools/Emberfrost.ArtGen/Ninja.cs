@@ -214,11 +214,9 @@ public static class Ninja
         {
             float ph = i / 8f * MathF.PI * 2;
             float sf = MathF.Sin(ph), sb = MathF.Sin(ph + MathF.PI);
-            float Knee(float sn, float ph2) => MathF.Cos(ph2) < 0 ? -70 : -15; // bend the leg that swings forward
             float fu = 42 * sf, bu = 42 * sb;
             float fl = fu + (MathF.Cos(ph) > 0 ? -15 - 50 * MathF.Max(0, -sf) : -75);
             float bl = bu + (MathF.Cos(ph + MathF.PI) > 0 ? -15 - 50 * MathF.Max(0, -sb) : -75);
-            _ = Knee(0, 0);
             float bob = MathF.Abs(MathF.Cos(ph)) * 1.5f;
             run.Add((Base(16.5f + bob) with
             {
