@@ -25,7 +25,6 @@ public abstract class Collider : Component
     internal Bounds StaticBounds;
     internal int CellX0, CellY0, CellX1, CellY1;
     internal bool Oversized;
-    internal int QueryMark;
     internal int PairCount;
     /// <summary>The mover this volume belongs to (itself for a mover); it never blocks that mover.</summary>
     internal CharacterMover? OwnerMover;

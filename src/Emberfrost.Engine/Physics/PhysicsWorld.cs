@@ -57,6 +57,22 @@ public sealed class PhysicsWorld
         public readonly Collider A = a, B = b;
     }
 
+    /// <summary>A static volume's box kept in the cell itself, so a query reads one contiguous array
+    /// and only touches the volumes that really meet it.</summary>
+    struct CellEntry
+    {
+        public Bounds Box;
+        public Collider Collider;
+        // The volume's first cell: a query reports it from the first cell where both ranges meet.
+        public int X0, Y0;
+    }
+
+    sealed class Cell
+    {
+        public CellEntry[] Items = new CellEntry[4];
+        public int Count;
+    }
+
     readonly struct SweepEntry(float minX, float maxX, int index)
     {
         public readonly float MinX = minX, MaxX = maxX;
@@ -69,8 +85,8 @@ public sealed class PhysicsWorld
 
     float _cellSize = 4f;
     float _inverseCell = 0.25f;
-    readonly Dictionary<CellKey, List<Collider>> _cells = new();
-    readonly Stack<List<Collider>> _spareCells = new();
+    readonly Dictionary<CellKey, Cell> _cells = new();
+    readonly Stack<Cell> _spareCells = new();
     readonly List<Collider> _statics = new();
     readonly List<Collider> _oversized = new();
     readonly List<Collider> _pending = new();
@@ -87,7 +103,6 @@ public sealed class PhysicsWorld
     readonly List<long> _dropped = new();
     int _nextId;
     int _stepNumber;
-    int _queryMark;
 
     /// <summary>Off only in tests: every query then visits every volume, the reference the grid must match.</summary>
     internal bool UseBroadphase = true;
@@ -281,12 +296,14 @@ public sealed class PhysicsWorld
         }
         c.Oversized = false;
         c.CellX0 = x0; c.CellY0 = y0; c.CellX1 = x1; c.CellY1 = y1;
+        var entry = new CellEntry { Box = b, Collider = c, X0 = x0, Y0 = y0 };
         for (int x = x0; x <= x1; x++)
             for (int y = y0; y <= y1; y++)
             {
-                ref var list = ref CollectionsMarshal.GetValueRefOrAddDefault(_cells, new CellKey(x, y), out bool exists);
-                if (!exists) list = _spareCells.Count > 0 ? _spareCells.Pop() : new List<Collider>(4);
-                list!.Add(c);
+                ref var cell = ref CollectionsMarshal.GetValueRefOrAddDefault(_cells, new CellKey(x, y), out bool exists);
+                if (!exists) cell = _spareCells.Count > 0 ? _spareCells.Pop() : new Cell();
+                if (cell!.Count == cell.Items.Length) Array.Resize(ref cell.Items, cell.Count * 2);
+                cell.Items[cell.Count++] = entry;
             }
     }
 
@@ -302,30 +319,21 @@ public sealed class PhysicsWorld
             for (int y = c.CellY0; y <= c.CellY1; y++)
             {
                 var key = new CellKey(x, y);
-                if (!_cells.TryGetValue(key, out var list)) continue;
-                int i = list.IndexOf(c);
-                if (i >= 0)
+                if (!_cells.TryGetValue(key, out var cell)) continue;
+                var items = cell.Items;
+                for (int i = 0; i < cell.Count; i++)
                 {
-                    int last = list.Count - 1;
-                    list[i] = list[last];
-                    list.RemoveAt(last);
+                    if (items[i].Collider != c) continue;
+                    items[i] = items[--cell.Count];
+                    items[cell.Count] = default; // let go of the volume
+                    break;
                 }
-                if (list.Count == 0)
+                if (cell.Count == 0)
                 {
                     _cells.Remove(key);
-                    if (_spareCells.Count < MaxSpareCells) _spareCells.Push(list);
+                    if (_spareCells.Count < MaxSpareCells) _spareCells.Push(cell);
                 }
             }
-    }
-
-    int NextMark()
-    {
-        if (++_queryMark == int.MaxValue)
-        {
-            for (int i = 0; i < _statics.Count; i++) _statics[i].QueryMark = 0;
-            _queryMark = 1;
-        }
-        return _queryMark;
     }
 
     static bool Touches(in Bounds b, Vector2 min, Vector2 max) =>
@@ -354,17 +362,17 @@ public sealed class PhysicsWorld
             }
             return;
         }
-        int mark = NextMark();
         for (int x = x0; x <= x1; x++)
             for (int y = y0; y <= y1; y++)
             {
-                if (!_cells.TryGetValue(new CellKey(x, y), out var list)) continue;
-                for (int i = 0; i < list.Count; i++)
+                if (!_cells.TryGetValue(new CellKey(x, y), out var cell)) continue;
+                var items = cell.Items;
+                for (int i = 0; i < cell.Count; i++)
                 {
-                    var c = list[i];
-                    if (c.QueryMark == mark) continue;
-                    c.QueryMark = mark;
-                    if (Touches(c.StaticBounds, min, max)) _candidates.Add(c);
+                    ref var e = ref items[i];
+                    // A volume spanning several cells is listed in each; take it from one only.
+                    if ((e.X0 > x0 ? e.X0 : x0) != x || (e.Y0 > y0 ? e.Y0 : y0) != y) continue;
+                    if (Touches(e.Box, min, max)) _candidates.Add(e.Collider);
                 }
             }
         for (int i = 0; i < _oversized.Count; i++)
