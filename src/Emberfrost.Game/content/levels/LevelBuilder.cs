@@ -1,5 +1,6 @@
 using System.Numerics;
 using Emberfrost.Engine;
+using Emberfrost.Engine.Physics;
 using Emberfrost.Engine.Rendering;
 using Emberfrost.Engine.Scenes;
 
@@ -121,11 +122,12 @@ public static class LevelBuilder
     {
         int w = map.Width, h = map.Height;
         var tiles = map.Tiles;
-        var rects = new List<CellRect>();
+        var rects = new List<TileRect>();
         foreach (var kind in new[] { CellKind.Ground, CellKind.Backdrop, CellKind.Fire, CellKind.Ice })
         {
             rects.Clear();
-            GroundLayout.Merge(w, h, (c, r) => KindOf(tiles[r * w + c]) == kind, rects);
+            // Rows of the grid are the map's rows, counted from the top.
+            SolidTileMerger.Merge(w, h, (c, r) => KindOf(tiles[r * w + c]) == kind, rects);
             var type = kind switch
             {
                 CellKind.Fire => GroundController.GROUND_TYPE.POSITIVE,
@@ -135,11 +137,11 @@ public static class LevelBuilder
             foreach (var rc in rects)
             {
                 // Map rows count down from the top; the world counts up from the map's bottom.
-                var min = origin + new Vector2(rc.Col, h - (rc.Row + rc.Height));
+                var min = origin + new Vector2(rc.X, h - (rc.Y + rc.Height));
                 var max = min + new Vector2(rc.Width, rc.Height);
-                var run = GroundRunPrefab.Create(scene, parent, type, min, max, $"{kind}_{rc.Col}_{rc.Row}");
-                for (int r = rc.Row; r < rc.Row + rc.Height; r++)
-                for (int c = rc.Col; c < rc.Col + rc.Width; c++)
+                var run = GroundRunPrefab.Create(scene, parent, type, min, max, $"{kind}_{rc.X}_{rc.Y}");
+                for (int r = rc.Y; r < rc.Y + rc.Height; r++)
+                for (int c = rc.X; c < rc.X + rc.Width; c++)
                 {
                     int id = tiles[r * w + c];
                     var center = origin + new Vector2(c + 0.5f, h - 1 - r + 0.5f);
