@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text.Json;
 using Emberfrost.Engine;
 using Emberfrost.Engine.Animation;
+using Emberfrost.Engine.Audio;
 using Emberfrost.Engine.Physics;
 using Emberfrost.Engine.Rendering;
 using Emberfrost.Engine.Scenes;
@@ -110,11 +111,14 @@ public static class DemoScene
         label.AddComponent<TextMesh>(t => { t.Text = "Faísca"; t.Anchor = AnchorPoint.Center; t.SortingOrder = 10; });
 
         var status = scene.CreateObject("DemoStatus");
+        var music = status.AddComponent<AudioSource>(a => { a.Clip = DemoSounds.Hum; a.Loop = true; a.Volume = 0.25f; a.PlayOnAwake = true; });
+        var effects = status.AddComponent<AudioSource>();
         status.AddComponent<DemoStatus>(d =>
         {
             d.Flames = new[] { left, right };
             d.Bar = fill;
             d.Button = button;
+            d.Effects = effects;
         });
     }
 
@@ -202,6 +206,7 @@ public sealed class DemoStatus : Component, IReportSection
     public DemoFlame[] Flames = Array.Empty<DemoFlame>();
     public ClippedSprite? Bar;
     public ButtonItem? Button;
+    public AudioSource? Effects;
     public int Clicks;
 
     public string ReportKey => "demo";
@@ -214,6 +219,7 @@ public sealed class DemoStatus : Component, IReportSection
     void OnClick()
     {
         Clicks++;
+        Effects?.PlayOneShot(DemoSounds.Blip);
         foreach (var f in Flames) f.Burst();
     }
 
