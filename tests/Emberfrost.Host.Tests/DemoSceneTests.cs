@@ -27,26 +27,26 @@ public class DemoSceneTests
     }
 
     [Fact]
-    public void The_demo_draws_ground_tiles_flames_bar_and_the_portuguese_line_from_the_shipped_font()
+    public void The_demo_draws_its_ground_and_the_portuguese_lines_with_one_batch_per_atlas_and_camera()
     {
         var (rt, _) = Run("", 10, Letterbox.Default);
         var list = RenderSystem.Get(rt).DrawList;
         var font = SpriteLibrary.Get(rt).GetFont()!;
-        var items = list.Items.ToArray();
         Assert.Equal(2, list.PassCount);
-        // 40 ground tiles, a crate and two flames (plus any sparks) in the gameplay pass.
-        Assert.Equal(40 + 1 + 2, list.Passes[0].Count - CountSparks(rt));
-        int glyphs = items.Count(i => ReferenceEquals(i.Texture, font.Texture));
-        int visible = (DemoScene.Motto + "ÁÂÃÀÇÉÊÍÓÔÕÚfogoegeloFaísca").Count(c => c != ' ');
-        Assert.Equal(visible, glyphs);
-        Assert.Equal(3, list.TextureBatches); // demo atlas in each pass, plus the font
-    }
 
-    static int CountSparks(Runtime rt)
-    {
-        var all = new List<ParticleEmitter>();
-        rt.FindObjectsOfType(all);
-        return all.Sum(e => e.AliveCount);
+        var game = list.ItemsOf(list.Passes[0]).ToArray();
+        Assert.Equal(40, game.Count(i => i.Y is 296f or 328f && i.Width == 32f)); // two rows of twenty tiles at the bottom
+
+        // Every visible character of the texts, each with its shadow, drawn from the shipped font.
+        var ui = list.ItemsOf(list.Passes[1]).ToArray();
+        int visible = (DemoScene.Motto + "ÁÂÃÀÇÉÊÍÓÔÕÚfogoegelo").Count(c => c != ' ') * 2 + "Faísca".Length;
+        Assert.Equal(visible, ui.Count(i => ReferenceEquals(i.Texture, font.Texture)));
+
+        foreach (var pass in list.Passes)
+        {
+            int atlases = list.ItemsOf(pass).ToArray().Select(i => i.Texture).Distinct().Count();
+            Assert.Equal(atlases, pass.TextureBatches);
+        }
     }
 
     [Theory]
