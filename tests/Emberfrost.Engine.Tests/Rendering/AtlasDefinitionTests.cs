@@ -1,3 +1,4 @@
+using Emberfrost.Engine.Device;
 using Emberfrost.Engine.Animation;
 using Emberfrost.Engine.Rendering;
 
@@ -84,7 +85,7 @@ public class AtlasDefinitionTests
             File.WriteAllText(Path.Combine(dir, "ninja.json"), Ninja);
             File.WriteAllText(Path.Combine(dir, "broken.json"), "{ nope");
             File.WriteAllText(Path.Combine(dir, "font.json"), """{"image":"font.png","lineHeight":10,"baseline":8,"glyphs":[{"char":"A","x":0,"y":0,"w":5,"h":9,"advance":6}]}""");
-            var log = new Device.MemoryLog();
+            var log = new MemoryLog();
             var lib = new SpriteLibrary();
             lib.LoadFolder(dir, log);
             Assert.True(lib.TryFindSprite("y", out var atlas, out int id));

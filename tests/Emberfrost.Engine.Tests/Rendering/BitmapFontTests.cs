@@ -1,3 +1,4 @@
+using Emberfrost.Engine.Device;
 using System.Numerics;
 using Emberfrost.Engine.Rendering;
 
@@ -50,7 +51,7 @@ public class BitmapFontTests
         var lib = new SpriteLibrary();
         lib.AddFont(Font());
         TextMesh? mesh = null;
-        var rt = new Runtime(log: new Device.MemoryLog());
+        var rt = new Runtime(log: new MemoryLog());
         rt.Services.Set(lib);
         rt.Scenes.Register("t", s =>
         {
