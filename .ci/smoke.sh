@@ -35,8 +35,8 @@ run() { # name, extra env..., -- game args...
   if [ "$code" -ne 0 ]; then echo "smoke: FAILED: $name exited with $code"; exit 1; fi
 }
 
-run demo -- --screenshot "$out/demo.png" --frames 120
-run letterbox EMBERFROST_WINDOW=1000x700 EMBERFROST_WINDOW_SHOT="$out/window.png" -- --screenshot "$out/small.png" --frames 30
+run demo -- --scene Demo --screenshot "$out/demo.png" --frames 120
+run letterbox EMBERFROST_WINDOW=1000x700 EMBERFROST_WINDOW_SHOT="$out/window.png" -- --scene Demo --screenshot "$out/small.png" --frames 30
 
 if [ ! -e /dev/snd ] && ! grep -q "silent audio" "$out/demo.log"; then
   echo "smoke: FAILED: no sound card here, but no line about silent audio"; exit 1
