@@ -98,3 +98,23 @@ public class AtlasDefinitionTests
         finally { Directory.Delete(dir, true); }
     }
 }
+
+public class ContentLocatorTests
+{
+    [Fact]
+    public void The_content_folder_is_the_nearest_one_with_art_or_the_override()
+    {
+        string root = Path.Combine(Path.GetTempPath(), "ef-content-" + Guid.NewGuid().ToString("N"));
+        string bin = Path.Combine(root, "src", "Game", "bin");
+        Directory.CreateDirectory(bin);
+        Directory.CreateDirectory(Path.Combine(root, "src", "Game", "content"));   // a code folder, no art
+        Directory.CreateDirectory(Path.Combine(root, "content", "art"));
+        try
+        {
+            Assert.Equal(Path.Combine(root, "content"), ContentLocator.Search(null, bin));
+            Assert.Equal(Path.Combine(root, "src"), ContentLocator.Search(Path.Combine(root, "src"), bin));
+            Assert.Null(ContentLocator.Search(Path.Combine(root, "missing"), bin));
+        }
+        finally { Directory.Delete(root, true); }
+    }
+}
