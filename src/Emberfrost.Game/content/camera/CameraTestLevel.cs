@@ -8,27 +8,24 @@ namespace Emberfrost.Game;
 
 /// <summary>
 /// A run-through level for the camera, one per theme ("CameraTest_FOREST", "CameraTest_BAMBU",
-/// "CameraTest_MOUNTAIN"): ground with steps up and down, a pit and a high ledge, ending in a
-/// wall the ninja runs into at the far right of the level.
+/// "CameraTest_MOUNTAIN"): ground that steps down three times, so the ninja gets through without
+/// a single jump, ending in a wall it runs into at the far right of the level.
 /// </summary>
 public static class CameraTestLevel
 {
     public const string NamePrefix = "CameraTest_";
     public static readonly Vector2 LowerLeft = new(-8f, -4f);
     public static readonly Vector2 UpperRight = new(140f, 16f);
-    public static readonly Vector2 NinjaStart = Vector2.Zero;
+    public static readonly Vector2 NinjaStart = new(0f, 6f);
 
     /// <summary>Solid blocks as (left, bottom, right, top) in tiles.</summary>
     public static readonly (int x0, int y0, int x1, int y1)[] Blocks =
     {
-        (-8, -4, 24, 0),
-        (24, -4, 40, 2),
-        (40, -4, 52, 4),
-        // pit from 52 to 55
-        (55, -4, 80, 1),
-        (80, -4, 96, 6),
-        (96, -4, 140, 0),
-        (138, 0, 140, 16), // end wall
+        (-8, -4, 30, 6),
+        (30, -4, 60, 3),
+        (60, -4, 100, 0),
+        (100, -4, 140, -2),
+        (138, -2, 140, 16), // end wall
     };
 
     public static string NameOf(GameplayCamera.THEME theme) => NamePrefix + theme;
