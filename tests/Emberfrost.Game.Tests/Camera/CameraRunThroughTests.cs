@@ -48,6 +48,7 @@ public class CameraRunThroughTests : IDisposable
 
         float minLeftGap = float.MaxValue, minRightGap = float.MaxValue, minBottomGap = float.MaxValue, minTopGap = float.MaxValue;
         float minCover = float.MaxValue;
+        var maxDrift = new float[3];
         int wraps = 0;
         var lastX = new Dictionary<ParallaxElement, float>();
         var trace = new StringBuilder("frame camX viewLeft viewRight ninjaX\n");
@@ -69,7 +70,7 @@ public class CameraRunThroughTests : IDisposable
             if (f % 100 == 0) trace.Append($"{f} {cam.X:F2} {left:F2} {right:F2} {ninja.GetPosition().X:F2}\n");
 
             // Each depth of the shown theme covers the view from edge to edge.
-            foreach (var depth in new[] { "far", "mid", "near" })
+            for (int depth = 0; depth < 3; depth++)
             {
                 float lo = float.MaxValue, hi = float.MinValue;
                 foreach (var layer in rig.Follow.list_parallax)
@@ -78,7 +79,8 @@ public class CameraRunThroughTests : IDisposable
                     float x = layer.GameObject.Position.X;
                     lo = MathF.Min(lo, x);
                     hi = MathF.Max(hi, layer.go_myLimit!.Position.X);
-                    Assert.True(layer.GameObject.Position.Y < bottom, $"frame {f}: {layer.GameObject.Name} above the view's bottom");
+                    // The sprites are as tall as the view and centred on their copy.
+                    maxDrift[depth] = MathF.Max(maxDrift[depth], MathF.Abs(layer.GameObject.Position.Y - cam.Y));
                     if (lastX.TryGetValue(layer, out float prev) && x > prev + 1f) wraps++;
                     lastX[layer] = x;
                 }
@@ -88,7 +90,8 @@ public class CameraRunThroughTests : IDisposable
         }
         _out.WriteLine(trace.ToString());
         _out.WriteLine($"gaps to the limits: left {minLeftGap:F3}, right {minRightGap:F3}, bottom {minBottomGap:F3}, top {minTopGap:F3}; " +
-                       $"spare background {minCover:F2}; wraps {wraps}; ninja ended at {ninja.GetPosition()}");
+                       $"spare background {minCover:F2}; vertical drift {string.Join("/", maxDrift.Select(d => d.ToString("F2")))}; " +
+                       $"wraps {wraps}; ninja ended at {ninja.GetPosition()}");
 
         Assert.True(minLeftGap >= -eps && minRightGap >= -eps && minBottomGap >= -eps && minTopGap >= -eps);
         // The run reaches the end wall, where the view rests on the right limit, and the camera
@@ -98,8 +101,10 @@ public class CameraRunThroughTests : IDisposable
         Assert.InRange(minBottomGap, -eps, eps);
         Assert.InRange(minTopGap, -eps, eps);
         Assert.InRange(minLeftGap, -eps, eps);
-        // 128 units of travel: the near layer (factor 0.45 to 0.5) goes round its 16-unit copies about four times.
-        Assert.True(wraps >= 4, $"only {wraps} wraps");
+        // 128 units of travel: the near layer (factor 0.8) goes round its 20-unit copies about five times.
+        Assert.True(wraps >= 5, $"only {wraps} wraps");
+        // The opaque far layer keeps to the view; the others drift a little with the height.
+        Assert.True(maxDrift[0] < 1e-3f && maxDrift[1] < 0.5f && maxDrift[2] < 0.75f);
         // The other themes stay hidden.
         Assert.Equal(3 * ParallaxThemes.CopiesFor(2f * view.HalfWidth),
             rig.Follow.list_parallax.Count(l => l.GameObject.ActiveInHierarchy));

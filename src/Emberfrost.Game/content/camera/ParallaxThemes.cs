@@ -7,46 +7,34 @@ namespace Emberfrost.Game;
 
 /// <summary>
 /// The parallax backgrounds of the three themes. Each theme has a far, a middle and a near
-/// layer; each layer is a row of copies that leapfrog, each copy a row of pieces of one
-/// seamless sprite.
+/// layer; each layer is a row of copies of one seamless sprite that leapfrog.
 /// </summary>
 /// <remarks>
-/// Sprite contract: "bg_{forest|bamboo|mountain}_{far|mid|near}", <see cref="C_f_pieceWidth"/>
-/// world units (256 px) wide, tiling seamlessly left to right, pivot at the bottom-left corner.
-/// The layers are meant to ride on the camera's mirror object: a speed factor of 0 keeps a layer
-/// fixed on screen, 1 would move it with the level.
+/// Art: "bg_{forest|bamboo|mountain}_{0|1|2}" (far, mid, near), each the size of the view
+/// (640 x 360 px, 20 x 11.25 units), periodic in x, pivot at its centre. The layers ride on the
+/// camera's mirror object: a factor of 0 keeps a layer fixed on screen, 1 would move it with
+/// the level. The far layer is the opaque sky, so it never moves vertically on screen.
 /// </remarks>
 public static class ParallaxThemes
 {
-    public const float C_f_pieceWidth = 8f;
-    public const int C_i_piecesPerCopy = 2;
+    /// <summary>Width of one copy: the sprites repeat every 640 px.</summary>
+    public const float C_f_copyWidth = 20f;
     /// <summary>How far left of the view the wrap marker stands: the slack for the camera
     /// drifting back left, since layers never wrap that way.</summary>
     public const float C_f_wrapMargin = 8f;
 
-    /// <summary>One depth of a theme: sprite, shift factors, draw order and the height of its
-    /// bottom edge below the view's centre.</summary>
-    public readonly record struct Layer(string Sprite, float SpeedX, float SpeedY, int SortingOrder, float Bottom);
+    /// <summary>One depth of a theme: sprite, shift factors and draw order.</summary>
+    public readonly record struct Layer(string Sprite, float SpeedX, float SpeedY, int SortingOrder);
 
-    public static readonly Layer[] Forest =
-    {
-        new("bg_forest_far", 0.1f, 0.05f, -300, -7f),
-        new("bg_forest_mid", 0.25f, 0.1f, -200, -7f),
-        new("bg_forest_near", 0.5f, 0.15f, -100, -7.5f),
-    };
+    public static readonly Layer[] Forest = Depths("bg_forest_");
+    public static readonly Layer[] Bamboo = Depths("bg_bamboo_");
+    public static readonly Layer[] Mountain = Depths("bg_mountain_");
 
-    public static readonly Layer[] Bamboo =
+    static Layer[] Depths(string prefix) => new Layer[]
     {
-        new("bg_bamboo_far", 0.1f, 0.05f, -300, -7f),
-        new("bg_bamboo_mid", 0.25f, 0.1f, -200, -7f),
-        new("bg_bamboo_near", 0.5f, 0.15f, -100, -7.5f),
-    };
-
-    public static readonly Layer[] Mountain =
-    {
-        new("bg_mountain_far", 0.05f, 0.03f, -300, -7f),
-        new("bg_mountain_mid", 0.2f, 0.08f, -200, -7f),
-        new("bg_mountain_near", 0.45f, 0.15f, -100, -7.5f),
+        new(prefix + "0", 0.1f, 0f, -300),
+        new(prefix + "1", 0.4f, 0.03f, -200),
+        new(prefix + "2", 0.8f, 0.06f, -100),
     };
 
     /// <summary>The sky behind the far layer.</summary>
@@ -66,11 +54,8 @@ public static class ParallaxThemes
 
     /// <summary>Copies per layer so that, with one copy just wrapped away, the others still
     /// reach past the view's right edge.</summary>
-    public static int CopiesFor(float viewWidth)
-    {
-        float copy = C_f_pieceWidth * C_i_piecesPerCopy;
-        return (int)MathF.Ceiling((viewWidth + C_f_wrapMargin) / copy) + 1;
-    }
+    public static int CopiesFor(float viewWidth) =>
+        (int)MathF.Ceiling((viewWidth + C_f_wrapMargin) / C_f_copyWidth) + 1;
 
     /// <summary>
     /// Builds one theme's background under <paramref name="parent"/> (the mirror object), its
@@ -82,26 +67,24 @@ public static class ParallaxThemes
     {
         var root = scene.CreateObject(name, parent);
         int copies = CopiesFor(viewWidth);
-        float copyWidth = C_f_pieceWidth * C_i_piecesPerCopy;
+        const float copyWidth = C_f_copyWidth;
         var made = new ParallaxElement[copies];
         foreach (var layer in layers)
         {
             for (int i = 0; i < copies; i++)
             {
                 var go = scene.CreateObject($"{layer.Sprite}_{i}", root);
-                go.LocalPosition = new Vector3(wrapX + i * copyWidth, layer.Bottom, 0f);
+                go.LocalPosition = new Vector3(wrapX + i * copyWidth, 0f, 0f);
                 // Layers live at depth 0 whatever depth the camera keeps.
                 go.Position = go.Position with { Z = 0f };
-                for (int p = 0; p < C_i_piecesPerCopy; p++)
+                // The copy's origin is its left edge at the view's height; the sprite's pivot is its centre.
+                var piece = scene.CreateObject("Sprite", go);
+                piece.LocalPosition = new Vector3(copyWidth * 0.5f, 0f, 0f);
+                piece.AddComponent<SpriteRenderer>(s =>
                 {
-                    var piece = scene.CreateObject("Piece", go);
-                    piece.LocalPosition = new Vector3(p * C_f_pieceWidth, 0f, 0f);
-                    piece.AddComponent<SpriteRenderer>(s =>
-                    {
-                        s.SpriteName = layer.Sprite;
-                        s.SortingOrder = layer.SortingOrder;
-                    });
-                }
+                    s.SpriteName = layer.Sprite;
+                    s.SortingOrder = layer.SortingOrder;
+                });
                 // The right end is both where this copy runs out and where the next one joins.
                 var end = scene.CreateObject("End", go);
                 end.LocalPosition = new Vector3(copyWidth, 0f, 0f);
