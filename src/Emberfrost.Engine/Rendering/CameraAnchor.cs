@@ -3,45 +3,65 @@ using Emberfrost.Engine.Scenes;
 
 namespace Emberfrost.Engine.Rendering;
 
+public enum AnchorPoint { LowerLeft, LowerCenter, LowerRight, MiddleLeft, Center, MiddleRight, UpperLeft, UpperCenter, UpperRight }
+
 /// <summary>
-/// Gives the world position of one corner of a camera's view. Without a camera (none set and
-/// none among its parents) it answers its own object's position, so a marker can stand in.
+/// Keeps its object on a corner (or edge middle) of a camera's view. Placed before the first
+/// frame and again at the end of every frame: during updates it shows where the view was when
+/// the last frame ended.
 /// </summary>
 public sealed class CameraAnchor : Component
 {
-    public enum Corner
+    /// <summary>The camera whose view is followed; a camera among the parents when not set.</summary>
+    public Camera? Camera;
+    public AnchorPoint Anchor = AnchorPoint.LowerLeft;
+    /// <summary>World units added to the corner.</summary>
+    public Vector2 Offset;
+
+    /// <summary>World position of the view point as last placed.</summary>
+    public Vector3 WorldPosition => GameObject.Position;
+
+    protected internal override void OnEnable() => AnchorPlacer.Get(Runtime).Add(this);
+    protected internal override void OnDisable() => AnchorPlacer.Get(Runtime).Remove(this);
+    protected internal override void Start() => Place();
+
+    /// <summary>Moves the object onto its view point now.</summary>
+    public void Place()
     {
-        LowerLeft,
-        LowerRight,
-        UpperLeft,
-        UpperRight,
+        Camera ??= GameObject.GetComponentInParent<Camera>();
+        if (Camera == null || Camera.IsDestroyed) return;
+        var ll = Camera.LowerLeft;
+        var ur = Camera.UpperRight;
+        int col = (int)Anchor % 3, row = (int)Anchor / 3;
+        float x = col == 0 ? ll.X : col == 1 ? (ll.X + ur.X) * 0.5f : ur.X;
+        float y = row == 0 ? ll.Y : row == 1 ? (ll.Y + ur.Y) * 0.5f : ur.Y;
+        GameObject.Position = new Vector3(x + Offset.X, y + Offset.Y, GameObject.Position.Z);
     }
 
-    public Camera? camera;
-    public Corner corner;
-
-    protected internal override void Awake() => camera ??= GameObject.GetComponentInParent<Camera>();
-
-    /// <summary>The corner where the camera stands now.</summary>
-    public Vector2 WorldPosition
+    /// <summary>Places every enabled anchor of a runtime at the end of each frame.</summary>
+    sealed class AnchorPlacer
     {
-        get
+        readonly List<CameraAnchor> _anchors = new();
+
+        public static AnchorPlacer Get(Runtime runtime)
         {
-            var cam = camera;
-            if (cam == null || cam.IsDestroyed)
+            var p = runtime.Services.Get<AnchorPlacer>();
+            if (p == null)
             {
-                var p = GameObject.Position;
-                return new Vector2(p.X, p.Y);
+                p = new AnchorPlacer();
+                runtime.Services.Set(p);
+                runtime.AddEndOfFrameHook(p.PlaceAll);
             }
-            var c = cam.GameObject.Position;
-            float hw = cam.HalfWidth, hh = cam.HalfHeight;
-            return corner switch
-            {
-                Corner.LowerLeft => new Vector2(c.X - hw, c.Y - hh),
-                Corner.LowerRight => new Vector2(c.X + hw, c.Y - hh),
-                Corner.UpperLeft => new Vector2(c.X - hw, c.Y + hh),
-                _ => new Vector2(c.X + hw, c.Y + hh),
-            };
+            return p;
+        }
+
+        public void Add(CameraAnchor a) { if (!_anchors.Contains(a)) _anchors.Add(a); }
+        public void Remove(CameraAnchor a) => _anchors.Remove(a);
+
+        void PlaceAll()
+        {
+            for (int i = 0; i < _anchors.Count; i++)
+                if (_anchors[i].IsActiveAndEnabled) _anchors[i].Place();
         }
     }
 }

@@ -61,8 +61,8 @@ internal sealed class FollowRig
             CameraAnchor? a0 = null, a1 = null;
             if (o.Anchors)
             {
-                a0 = s.CreateObject("LL", view).AddComponent<CameraAnchor>(a => a.corner = CameraAnchor.Corner.LowerLeft);
-                a1 = s.CreateObject("UR", view).AddComponent<CameraAnchor>(a => a.corner = CameraAnchor.Corner.UpperRight);
+                a0 = s.CreateObject("LL", view).AddComponent<CameraAnchor>(a => a.Anchor = AnchorPoint.LowerLeft);
+                a1 = s.CreateObject("UR", view).AddComponent<CameraAnchor>(a => a.Anchor = AnchorPoint.UpperRight);
             }
             Cam = root.AddComponent<GameplayCamera>(g =>
             {

@@ -44,8 +44,8 @@ public static class CameraRigPrefab
         var kick = viewGo.AddComponent<Kickback>();
         var freeze = viewGo.AddComponent<ImpactFreeze>();
         viewGo.AddComponent<TimeScaleReport>();
-        var anchorLL = Anchor(scene, viewGo, view, CameraAnchor.Corner.LowerLeft);
-        var anchorUR = Anchor(scene, viewGo, view, CameraAnchor.Corner.UpperRight);
+        var anchorLL = Anchor(scene, viewGo, view, AnchorPoint.LowerLeft);
+        var anchorUR = Anchor(scene, viewGo, view, AnchorPoint.UpperRight);
 
         float halfWidth = view.HalfWidth;
         var mirror = scene.CreateObject("Backgrounds");
@@ -106,13 +106,13 @@ public static class CameraRigPrefab
         return GameplayCamera.THEME.FOREST;
     }
 
-    static CameraAnchor Anchor(Scene scene, GameObject view, Camera camera, CameraAnchor.Corner corner)
+    static CameraAnchor Anchor(Scene scene, GameObject view, Camera camera, AnchorPoint corner)
     {
         var go = scene.CreateObject("Anchor" + corner, view);
         return go.AddComponent<CameraAnchor>(a =>
         {
-            a.camera = camera;
-            a.corner = corner;
+            a.Camera = camera;
+            a.Anchor = corner;
         });
     }
 }
