@@ -40,6 +40,9 @@ public static class CameraTestLevel
     {
         var keys = scene.CreateObject("KeyboardInput").AddComponent<KeyboardInput>();
         var level = scene.CreateObject("Level");
+        // The theme's tiles: 2 is the top edge, 5 the fill.
+        string tiles = ParallaxThemes.ArtName(theme);
+        string top = tiles + "_2", fill = tiles + "_5";
         foreach (var (x0, y0, x1, y1) in Blocks)
         {
             var block = scene.CreateObject($"Block_{x0}_{y0}", level);
@@ -50,7 +53,7 @@ public static class CameraTestLevel
             {
                 var tile = scene.CreateObject("Tile", block);
                 tile.Position = new Vector3(x + 0.5f, y + 0.5f, 0f);
-                string sprite = y == y1 - 1 ? Tutorial01Scene.GroundTopSprite : Tutorial01Scene.GroundFillSprite;
+                string sprite = y == y1 - 1 ? top : fill;
                 tile.AddComponent<SpriteRenderer>(s => s.SpriteName = sprite);
             }
         }

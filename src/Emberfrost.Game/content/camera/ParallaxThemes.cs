@@ -30,6 +30,14 @@ public static class ParallaxThemes
     public static readonly Layer[] Bamboo = Depths("bg_bamboo_");
     public static readonly Layer[] Mountain = Depths("bg_mountain_");
 
+    /// <summary>The theme's word in sprite and atlas names ("forest", "bamboo", "mountain").</summary>
+    public static string ArtName(GameplayCamera.THEME theme) => theme switch
+    {
+        GameplayCamera.THEME.BAMBU => "bamboo",
+        GameplayCamera.THEME.MOUNTAIN => "mountain",
+        _ => "forest",
+    };
+
     static Layer[] Depths(string prefix) => new Layer[]
     {
         new(prefix + "0", 0.1f, 0f, -300),
