@@ -44,21 +44,15 @@ public static class LevelBuilder
         var levelGo = scene.CreateObject("Level");
         var start = scene.CreateObject("MapStart", levelGo);
         start.Position = new Vector3(origin, 0f);
-        var lower = scene.CreateObject("LowerLeftLimit", levelGo);
-        lower.Position = new Vector3(origin, 0f);
-        var upper = scene.CreateObject("UpperRightLimit", levelGo);
-        upper.Position = new Vector3(origin + new Vector2(map.Width, map.Height), 0f);
 
         var templatesGo = scene.CreateObject("TileTemplates", levelGo);
         templatesGo.SetActive(false);
         var templates = Templates(scene, templatesGo, settings.TilePrefix);
-        levelGo.AddComponent<JsonTiledMapGenerator>(g =>
+        var generator = levelGo.AddComponent<JsonTiledMapGenerator>(g =>
         {
             g.list_tiles = templates;
             g.go_instantiateBase = levelGo;
             g.go_mapStartPoint = start;
-            g.go_lowerLeftLimit = lower;
-            g.go_upperRightLimit = upper;
         });
 
         var info = levelGo.AddComponent<LevelInfo>(i =>
@@ -75,11 +69,11 @@ public static class LevelBuilder
         var ninja = BuildPieces(scene, levelGo, map, origin, templates, keys, warnings, info);
         if (ninja != null) NinjaWallCheck.Attach(ninja);
 
+        // The camera stops at the map's edges.
         var feet = ninja?.GetPosition() ?? origin;
-        var cam = scene.CreateObject("Camera");
-        cam.Position = new Vector3(feet.X + 5f, feet.Y + 3.5f, -10f);
-        cam.AddComponent<Camera>(c => c.Background = Color.FromBytes(24, 28, 48));
-        cam.AddComponent<FollowNinjaCamera>(f => f.target = ninja);
+        var rig = CameraRigPrefab.Create(scene, info.v2_lowerLeftLimit, info.v2_upperRightLimit, settings.enum_theme, feet, ninja);
+        generator.go_lowerLeftLimit = rig.LowerLeftLimit;
+        generator.go_upperRightLimit = rig.UpperRightLimit;
 
         foreach (var w in warnings) scene.Runtime.Log.Warning($"{fileLabel}: {w}");
         return info;

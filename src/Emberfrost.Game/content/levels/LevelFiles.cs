@@ -1,13 +1,14 @@
+using Emberfrost.Engine.Rendering;
+
 namespace Emberfrost.Game;
 
 /// <summary>
-/// Finds and reads the level maps: content/levels/&lt;scene&gt;.tmj, in the folder named by
-/// EMBERFROST_CONTENT or the first "content" folder next to the program or above it. A map is read
-/// once and read again only when its file changes.
+/// Finds and reads the level maps: levels/&lt;scene&gt;.tmj in the game's content folder. A map is
+/// read once and read again only when its file changes.
 /// </summary>
 public static class LevelFiles
 {
-    public const string ContentVariable = "EMBERFROST_CONTENT";
+    public const string ContentVariable = ContentLocator.EnvironmentVariable;
     public const string Extension = ".tmj";
 
     /// <summary>Where the maps are read from; found on first use when not set.</summary>
@@ -29,27 +30,14 @@ public static class LevelFiles
             {
                 if (!_searched)
                 {
-                    _found = Search(Environment.GetEnvironmentVariable(ContentVariable), AppContext.BaseDirectory);
+                    var root = ContentLocator.FindContentRoot();
+                    string? levels = root == null ? null : Path.Combine(root, "levels");
+                    _found = levels != null && Directory.Exists(levels) ? levels : null;
                     _searched = true;
                 }
                 return _found;
             }
         }
-    }
-
-    internal static string? Search(string? contentRoot, string startDirectory)
-    {
-        if (!string.IsNullOrWhiteSpace(contentRoot))
-        {
-            string levels = Path.Combine(contentRoot, "levels");
-            return Directory.Exists(levels) ? Path.GetFullPath(levels) : null;
-        }
-        for (var dir = new DirectoryInfo(startDirectory); dir != null; dir = dir.Parent)
-        {
-            string candidate = Path.Combine(dir.FullName, "content", "levels");
-            if (Directory.Exists(candidate)) return candidate;
-        }
-        return null;
     }
 
     /// <summary>How reports and messages name a map: "levels/TUTORIAL_01.tmj".</summary>

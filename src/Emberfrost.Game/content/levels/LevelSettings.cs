@@ -14,16 +14,15 @@ public sealed class LevelSettings
     public bool b_finalMission;
     /// <summary>The music's name as the sound controller will know it.</summary>
     public string str_bgm = "";
-    /// <summary>0 forest, 1 bamboo, 2 mountain: the camera's theme numbering.</summary>
-    public int i_theme;
+    public GameplayCamera.THEME enum_theme = GameplayCamera.THEME.FOREST;
     public bool b_blockAdsInDeath;
     public bool b_blockAdsInVictory;
     public Vector2 v2_origin;
 
-    public static readonly string[] ThemeNames = { "forest", "bamboo", "mountain" };
+    static readonly string[] ThemeNames = { "forest", "bamboo", "mountain" };
 
     /// <summary>The tile sprites' prefix for the theme ("forest_7").</summary>
-    public string TilePrefix => ThemeNames[Math.Clamp(i_theme, 0, ThemeNames.Length - 1)];
+    public string TilePrefix => ParallaxThemes.ArtName(enum_theme);
 
     /// <summary>Reads the settings; a bad value is reported in <paramref name="warnings"/> and left at its default.</summary>
     public static LevelSettings From(IReadOnlyDictionary<string, object?> p, string sceneName, List<string> warnings)
@@ -52,13 +51,14 @@ public sealed class LevelSettings
         {
             int t = ParseTheme(theme);
             if (t < 0) warnings.Add($"map property theme \"{theme}\" is not forest, bamboo or mountain; using forest");
-            s.i_theme = Math.Max(t, 0);
+            s.enum_theme = (GameplayCamera.THEME)Math.Max(t, 0);
         }
         s.v2_origin = new Vector2(Float(p, "originX", warnings), Float(p, "originY", warnings));
         return s;
     }
 
-    /// <summary>forest / bamboo (or "bambu") / mountain in any case, or 0 to 2; -1 for anything else.</summary>
+    /// <summary>forest / bamboo (or "bambu") / mountain in any case, or 0 to 2 as the camera numbers
+    /// its themes; -1 for anything else.</summary>
     public static int ParseTheme(object? value)
     {
         if (value is double d) return d is 0 or 1 or 2 ? (int)d : -1;
