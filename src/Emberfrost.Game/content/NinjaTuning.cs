@@ -60,6 +60,21 @@ public static class NinjaTuning
     // Body box: a little narrower than a tile so the ninja fits through one-tile gaps.
     public static readonly Vector2 BodySize = new(0.6f, 0.9f);
 
+    // Volumes and sensors, as centre and size in tiles from the feet, for a ninja facing right
+    // (they mirror with the facing). The body volume sits just inside the mover so a graze on
+    // the box's edge does not count as a hit.
+    public static readonly Vector2 BodyVolumeCenter = new(0f, 0.45f), BodyVolumeSize = new(0.5f, 0.8f);
+    public static readonly Vector2 SlashCenter = new(0.55f, 0.45f), SlashSize = new(0.7f, 0.8f);
+    public static readonly Vector2 DashCenter = new(0.35f, 0.45f), DashSize = new(0.9f, 0.7f);
+    public static readonly Vector2 DpCenter = new(0.3f, 0.75f), DpSize = new(0.7f, 1.1f);
+    public static readonly Vector2 StompCenter = new(0f, 0.1f), StompSize = new(0.7f, 0.4f);
+    // Both sensors poke a fiftieth of a tile past the mover's front face: enough to touch a wall
+    // the mover stands flush against, too little to stop a run visibly short of it. The front one
+    // stays clear of the ground underfoot; the wall one is at hand height, so climbing loses the
+    // wall once the hand is past its top.
+    public static readonly Vector2 FrontSensorCenter = new(0.27f, 0.45f), FrontSensorSize = new(0.1f, 0.5f);
+    public static readonly Vector2 WallSensorCenter = new(0.27f, 0.7f), WallSensorSize = new(0.1f, 0.3f);
+
     public static void Apply(Player p)
     {
         p.f_weight = Weight;
