@@ -7,7 +7,13 @@ namespace Emberfrost.Game;
 /// 25 world units per second, so a speed of 0.3 is 7.5 tiles per second.
 /// What these give at 60 frames per second (measured by the ninja tests):
 /// single jump 3.1 tiles high, a full second jump from the apex 5.1 tiles, a single jump
-/// covers 4.9 tiles of ground.
+/// covers 4.9 tiles of ground; a dash flies 4.4 tiles level in 16 frames (17.5 tiles/s, over
+/// twice the run); a dragon punch rises 3.3 tiles and drifts 0.75 forward; a stomp falls at up
+/// to 35 tiles/s and bounces 1.05 tiles off the ground, 2.3 tiles off an enemy it kills; a hit
+/// throws the ninja 1.2 tiles up and 2.8 back, then 1.5 s of invulnerability; walls are climbed
+/// at 5 tiles/s, the jump over a wall's top clears it by 0.66 tiles, and a jump off a wall rises
+/// 1.8 tiles while it carries the ninja 1.9 tiles out; after leaving a wall it cannot be grabbed
+/// again for 0.3 s.
 /// </summary>
 public static class NinjaTuning
 {
@@ -30,7 +36,7 @@ public static class NinjaTuning
     public const float CancelSpeed = 0.15f;
     public const bool AuthorizeJumpCancel = true;
 
-    // Wall grab, dash, stomp, dragon punch, damage: set now so the moves feel right when they land.
+    // Wall grab, dash, stomp, dragon punch, damage.
     public const float WallJumpPower = 0.7f;
     public const float WallJumpTime = 0.25f;
     public const float TimeToAuthorizeWallGrabAfterJump = 0.3f;
@@ -44,7 +50,7 @@ public static class NinjaTuning
     public const float StompStartSmoth = 0.1f;
     public const float StompMaxFallingVelocity = -1.4f;
     public const float StompJumpPowerOnGround = 0.5f;
-    public const float StompJumpPowerOnHit = 0.7f;
+    public const float StompJumpPowerOnHit = 1.0f;
     public const float StompJumpTimeOnHit = 0.25f;
     public static readonly Vector2 DpVelocity = new(0.1f, 1.0f);
     public const float DpDrag = 0.05f;
