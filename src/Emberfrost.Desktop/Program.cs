@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Emberfrost.Host.Headless;
 
 namespace Emberfrost.Desktop;
@@ -22,9 +23,6 @@ public static class Program
     }
 
     // Kept apart so a headless run never loads the windowing library.
-    static int RunWindow(LaunchOptions options)
-    {
-        Console.Error.WriteLine("The window host is not built yet; use --headless.");
-        return 1;
-    }
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    static int RunWindow(LaunchOptions options) => WindowHost.Run(options);
 }

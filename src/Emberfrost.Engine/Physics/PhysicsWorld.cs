@@ -573,6 +573,9 @@ public sealed class PhysicsWorld
     // ---- character moves ----
 
     /// <summary>Moves a character, x then y, stopping at solid volumes it was not already inside.</summary>
+    /// <summary>How far below its feet a character that does not move vertically looks for ground.</summary>
+    const float GroundProbe = 0.01f;
+
     internal CollisionFlags Move(CharacterMover mover, Vector2 d)
     {
         // A broken displacement (NaN, infinity) must not fling the character out of the world.
@@ -607,7 +610,11 @@ public sealed class PhysicsWorld
             go.Position += new Vector3(allowed, 0f, 0f);
             b = new Bounds(b.Center + new Vector2(allowed, 0f), b.Extents);
         }
-        if (d.Y != 0f)
+        // A move without vertical motion (a frozen frame, a wall hug) still reports the ground the
+        // character stands on: probe a hair downwards without moving.
+        bool probeOnly = d.Y == 0f;
+        bool groundedByProbe = false;
+        if (probeOnly) d.Y = -GroundProbe;
         {
             float allowed = d.Y;
             GatherStatics(new Vector2(b.Min.X - QueryMargin, b.Min.Y + MathF.Min(d.Y, 0f) - QueryMargin),
@@ -622,10 +629,16 @@ public sealed class PhysicsWorld
                 var s = _moving[i];
                 if (BlocksMover(mover, s)) LimitY(b, s.Bounds, d.Y, ref allowed, ref flags);
             }
-            go.Position += new Vector3(0f, allowed, 0f);
+            if (!probeOnly) go.Position += new Vector3(0f, allowed, 0f);
+            else
+            {
+                // The probe only feeds the grounded report; the move itself touched nothing below.
+                groundedByProbe = (flags & CollisionFlags.Below) != 0 && allowed > -GroundProbe * 0.5f;
+                flags &= ~CollisionFlags.Below;
+            }
         }
         _candidates.Clear();
-        mover.IsGrounded = (flags & CollisionFlags.Below) != 0;
+        mover.IsGrounded = groundedByProbe || (flags & CollisionFlags.Below) != 0;
         mover.LastFlags = flags;
         return flags;
     }

@@ -6,8 +6,9 @@ namespace Emberfrost.Host.Devices;
 
 /// <summary>
 /// Turns desktop devices into the phone devices the game expects: the mouse is one finger, Escape
-/// and the pad's Back are the back key, and the shake keys jolt the accelerometer for one frame.
-/// The window and headless runs both go through here, so a script exercises the player's path.
+/// and the pad's Back are the back key, the pad's buttons are the game's keys, the shake keys jolt
+/// the accelerometer for one frame, and vibration becomes a rumble pulse. The window and headless
+/// runs both go through here, so a script exercises the player's path.
 /// </summary>
 public sealed class DeviceBridge
 {
@@ -15,20 +16,36 @@ public sealed class DeviceBridge
     public static readonly Vector3 Rest = new(0f, -1f, 0f);
     /// <summary>A jolt 2 g off rest: well past a 1.25 g high-pass threshold after one 1/60 low-pass step.</summary>
     public static readonly Vector3 Jolt = new(2f, -1f, 0f);
+    /// <summary>Frames one vibration keeps the pad's motors running (0.2 s).</summary>
+    public const int RumbleFrames = 12;
 
     readonly Touch[] _touchBuffer = new Touch[1];
     bool _wasDown;
     Vector2 _lastTouch;
     bool _shakeHeld;
     bool _focused = true;
+    int _rumbleLeft;
 
     /// <summary>Keys that shake the device, one shake per press.</summary>
     public static bool ShakeKeysHeld(DeviceSnapshot s) =>
         s.Keys[KeyCode.E] || s.Keys[KeyCode.LeftShift]
-        || s.GetPad(PadButton.LeftShoulder);
+        || s.GetPad(PadButton.LeftShoulder) || s.GetPad(PadButton.RightShoulder);
 
     /// <summary>How many shakes the bridge has produced (for reports).</summary>
     public int ShakeCount { get; private set; }
+
+    /// <summary>How many vibrations the game asked for.</summary>
+    public int RumblePulses { get; private set; }
+
+    /// <summary>Motor strength 0..1 the pad should run at after the frame just stepped.</summary>
+    public float RumbleStrength => _rumbleLeft > 0 ? 1f : 0f;
+
+    /// <summary>The game's vibration: a short rumble pulse, restarted by each call.</summary>
+    public void Vibrate()
+    {
+        RumblePulses++;
+        _rumbleLeft = RumbleFrames;
+    }
 
     /// <summary>Writes the snapshot into the runtime's raw input, ready for the next frame.</summary>
     public void Apply(DeviceSnapshot s, Runtime runtime)
@@ -36,7 +53,8 @@ public sealed class DeviceBridge
         var input = runtime.Input;
         input.ScreenSize = new Vector2(s.Letterbox.VirtualWidth, s.Letterbox.VirtualHeight);
         for (int code = 0; code < KeyCode.Count; code++) input.SetKey(code, s.Keys[code]);
-        if (s.GetPad(PadButton.Back)) input.SetKey(KeyCode.Escape, true);
+        foreach (var (button, key) in PadBindings.Keys)
+            if (s.GetPad(button)) input.SetKey(key, true);
 
         bool shakeHeld = ShakeKeysHeld(s);
         bool jolt = (shakeHeld && !_shakeHeld) || s.ShakeRequested;
@@ -67,5 +85,7 @@ public sealed class DeviceBridge
             _focused = s.Focused;
             runtime.SetFocus(_focused);
         }
+
+        if (_rumbleLeft > 0) _rumbleLeft--;
     }
 }

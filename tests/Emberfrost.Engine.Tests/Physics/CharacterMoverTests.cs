@@ -55,7 +55,10 @@ public class CharacterMoverTests
         Assert.True(mover.IsGrounded);
         Assert.Equal(0.5f, Pos(mover).Y);
         mover.Move(new Vector2(1f, 0f));
-        Assert.False(mover.IsGrounded); // a sideways move does not touch the ground
+        Assert.True(mover.IsGrounded); // sliding along the ground keeps standing on it
+        mover.Move(new Vector2(0f, 2f));
+        Assert.False(mover.IsGrounded); // a jump leaves it
+        mover.Move(new Vector2(0f, -5f));
         mover.Move(new Vector2(0f, -0.01f));
         Assert.True(mover.IsGrounded);
         Assert.Equal(new Vector2(1f, 0.5f), Pos(mover));

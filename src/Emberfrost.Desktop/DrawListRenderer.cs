@@ -1,0 +1,116 @@
+using Emberfrost.Engine.Device;
+using Emberfrost.Engine.Rendering;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using XnaColor = Microsoft.Xna.Framework.Color;
+
+namespace Emberfrost.Desktop;
+
+/// <summary>
+/// Draws the engine's draw list into the virtual-resolution target: one sprite batch per camera,
+/// point sampling, straight alpha. Textures come from the atlases' PNGs (or pixels made in code)
+/// and are loaded the first time they are needed.
+/// </summary>
+public sealed class DrawListRenderer : IDisposable
+{
+    readonly GraphicsDevice _device;
+    readonly SpriteBatch _batch;
+    readonly ILog _log;
+    readonly Dictionary<TextureSource, Texture2D> _textures = new();
+    readonly Texture2D _missing;
+
+    public DrawListRenderer(GraphicsDevice device, ILog log)
+    {
+        _device = device;
+        _log = log;
+        _batch = new SpriteBatch(device);
+        _missing = new Texture2D(device, 2, 2);
+        _missing.SetData(new[] { XnaColor.Magenta, XnaColor.Black, XnaColor.Black, XnaColor.Magenta });
+    }
+
+    /// <summary>Sprite batches begun in the last frame (one per camera).</summary>
+    public int Batches { get; private set; }
+
+    /// <summary>Loads the textures of every atlas and font the library knows and that is not loaded yet.</summary>
+    public void LoadTextures(SpriteLibrary library)
+    {
+        var list = library.Textures;
+        for (int i = 0; i < list.Count; i++) Texture(list[i]);
+    }
+
+    Texture2D Texture(TextureSource source)
+    {
+        if (_textures.TryGetValue(source, out var tex)) return tex;
+        tex = Load(source);
+        _textures[source] = tex;
+        return tex;
+    }
+
+    Texture2D Load(TextureSource source)
+    {
+        try
+        {
+            if (source.Pixels != null)
+            {
+                var t = new Texture2D(_device, source.Width, source.Height);
+                t.SetData(source.Pixels);
+                return t;
+            }
+            if (source.FilePath != null)
+            {
+                using var stream = File.OpenRead(source.FilePath);
+                return Texture2D.FromStream(_device, stream);
+            }
+            _log.Warning($"texture '{source.Name}' has no pixels; drawing a placeholder");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
+        {
+            _log.Warning($"texture '{source.Name}' cannot be loaded ({e.Message}); drawing a placeholder");
+        }
+        return _missing;
+    }
+
+    public void Draw(DrawList list, RenderTarget2D target)
+    {
+        _device.SetRenderTarget(target);
+        _device.Clear(XnaColor.Black);
+        Batches = 0;
+        foreach (ref readonly var pass in list.Passes)
+        {
+            if (pass.Clear) _device.Clear(ToXna(pass.ClearColor));
+            if (pass.Count == 0) continue;
+            _batch.Begin(SpriteSortMode.Deferred, BlendState.NonPremultiplied, SamplerState.PointClamp,
+                DepthStencilState.None, RasterizerState.CullNone);
+            Batches++;
+            foreach (ref readonly var item in list.ItemsOf(pass))
+            {
+                var tex = Texture(item.Texture);
+                var src = new Rectangle(item.SourceX, item.SourceY, item.SourceWidth, item.SourceHeight);
+                var scale = new Vector2(item.Width / item.SourceWidth, item.Height / item.SourceHeight);
+                _batch.Draw(tex, new Vector2(item.X, item.Y), src, ToXna(item.Color), 0f, Vector2.Zero, scale,
+                    item.FlipX ? SpriteEffects.FlipHorizontally : SpriteEffects.None, 0f);
+            }
+            _batch.End();
+        }
+        _device.SetRenderTarget(null);
+    }
+
+    /// <summary>Shows the target scaled by a whole number, centred, with black bars.</summary>
+    public void Present(RenderTarget2D target, Rectangle destination)
+    {
+        _device.Clear(XnaColor.Black);
+        _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
+        _batch.Draw(target, destination, XnaColor.White);
+        _batch.End();
+    }
+
+    static XnaColor ToXna(Engine.Color c) => new(c.R, c.G, c.B, c.A);
+
+    public void Dispose()
+    {
+        foreach (var t in _textures.Values) if (t != _missing) t.Dispose();
+        _textures.Clear();
+        _missing.Dispose();
+        _batch.Dispose();
+    }
+}

@@ -1,0 +1,96 @@
+namespace Emberfrost.Engine.Rendering;
+
+/// <summary>
+/// One textured rectangle to draw: a source rectangle of a texture (pixels, origin top-left) onto a
+/// destination rectangle of the virtual screen (pixels, origin top-left, y down).
+/// </summary>
+public struct DrawItem
+{
+    public TextureSource Texture;
+    public int SourceX, SourceY, SourceWidth, SourceHeight;
+    public float X, Y, Width, Height;
+    public Color Color;
+    public bool FlipX;
+}
+
+/// <summary>The items one camera draws, a run of the draw list.</summary>
+public struct DrawPass
+{
+    public Camera Camera;
+    public int First;
+    public int Count;
+    /// <summary>Fill the screen with <see cref="ClearColor"/> before this pass.</summary>
+    public bool Clear;
+    public Color ClearColor;
+    /// <summary>Runs of consecutive items sharing a texture: what a sprite batch has to flush.</summary>
+    public int TextureBatches;
+}
+
+/// <summary>
+/// What to draw this frame, camera by camera in depth order, each camera's items sorted by sorting
+/// order and then creation order. Rebuilt at the end of every frame into the same buffers.
+/// </summary>
+public sealed class DrawList
+{
+    DrawItem[] _items = new DrawItem[512];
+    DrawPass[] _passes = new DrawPass[4];
+
+    public int Count { get; private set; }
+    public int PassCount { get; private set; }
+    /// <summary>Virtual screen size in pixels.</summary>
+    public int Width { get; private set; }
+    public int Height { get; private set; }
+    /// <summary>Number of the frame the list was built for.</summary>
+    public int Frame { get; private set; } = -1;
+    /// <summary>Texture batches of all passes together.</summary>
+    public int TextureBatches { get; private set; }
+
+    public ReadOnlySpan<DrawItem> Items => new(_items, 0, Count);
+    public ReadOnlySpan<DrawPass> Passes => new(_passes, 0, PassCount);
+    public ReadOnlySpan<DrawItem> ItemsOf(in DrawPass pass) => new(_items, pass.First, pass.Count);
+
+    internal void Begin(int width, int height, int frame)
+    {
+        // Drop texture and camera references from the last frame so nothing is kept alive by them.
+        Array.Clear(_items, 0, Count);
+        Array.Clear(_passes, 0, PassCount);
+        Count = 0;
+        PassCount = 0;
+        TextureBatches = 0;
+        Width = width;
+        Height = height;
+        Frame = frame;
+    }
+
+    internal void BeginPass(Camera camera)
+    {
+        if (PassCount == _passes.Length) Array.Resize(ref _passes, _passes.Length * 2);
+        _passes[PassCount++] = new DrawPass
+        {
+            Camera = camera,
+            First = Count,
+            Clear = camera.ClearBackground,
+            ClearColor = camera.Background,
+        };
+    }
+
+    internal void EndPass()
+    {
+        ref var pass = ref _passes[PassCount - 1];
+        pass.Count = Count - pass.First;
+        int batches = 0;
+        TextureSource? last = null;
+        for (int i = pass.First; i < Count; i++)
+        {
+            if (!ReferenceEquals(_items[i].Texture, last)) { batches++; last = _items[i].Texture; }
+        }
+        pass.TextureBatches = batches;
+        TextureBatches += batches;
+    }
+
+    internal ref DrawItem Add()
+    {
+        if (Count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
+        return ref _items[Count++];
+    }
+}

@@ -1,0 +1,25 @@
+using Emberfrost.Engine.Input;
+
+namespace Emberfrost.Host.Devices;
+
+/// <summary>
+/// Gamepad buttons as the keys the game already reads: the face buttons are the four move keys
+/// (A jump, Y uppercut, X dash, B stomp), the pad's arrows are the arrow keys, Start is Enter and
+/// Back is Escape. The shoulder buttons shake (see <see cref="DeviceBridge"/>).
+/// </summary>
+public static class PadBindings
+{
+    public static readonly (PadButton button, int key)[] Keys =
+    {
+        (PadButton.A, KeyCode.A),
+        (PadButton.Y, KeyCode.S),
+        (PadButton.X, KeyCode.D),
+        (PadButton.B, KeyCode.F),
+        (PadButton.DPadUp, KeyCode.UpArrow),
+        (PadButton.DPadDown, KeyCode.DownArrow),
+        (PadButton.DPadLeft, KeyCode.LeftArrow),
+        (PadButton.DPadRight, KeyCode.RightArrow),
+        (PadButton.Start, KeyCode.Return),
+        (PadButton.Back, KeyCode.Escape),
+    };
+}
