@@ -1,4 +1,5 @@
 using System.Numerics;
+using Emberfrost.Engine.Animation;
 using Emberfrost.Engine.Physics;
 using Emberfrost.Engine.Rendering;
 using Emberfrost.Engine.Scenes;
@@ -12,6 +13,8 @@ public static class NinjaPrefab
     public const string ObjectName = "Ninja";
     public const string Tag = "Player";
     public const string IdleSprite = "ninja_idle_0";
+    public const string SparkAtlas = "fx";
+    public const string SparkClip = "spark";
 
     /// <summary>The ninja's own layer, so its sensors never sense its own volumes.</summary>
     public const int Layer = 8;
@@ -58,6 +61,16 @@ public static class NinjaPrefab
         var upperSpark = Marker(scene, facing, "UpperSpark", 0.35f, 0.95f);
         var stompSpark = Marker(scene, facing, "StompSpark", 0f, 0f);
 
+        // One hit spark, parked on the ninja until a hit shows it.
+        var spark = scene.CreateObject("Spark", go);
+        spark.AddComponent<SpriteRenderer>(r => r.SortingOrder = 12);
+        var sparkAnim = spark.AddComponent<SpriteAnimator>(a =>
+        {
+            a.LibraryName = SparkAtlas;
+            a.DefaultClip = SparkClip;
+        });
+        spark.SetActive(false);
+
         var body = Volume(scene, go, go, "Body", GameplayCollider.COLLIDER_TYPE.BODY, NinjaTuning.BodyVolumeCenter, NinjaTuning.BodyVolumeSize);
         var slash = Volume(scene, go, facing, "HitSlash", GameplayCollider.COLLIDER_TYPE.HIT_NORMAL, NinjaTuning.SlashCenter, NinjaTuning.SlashSize);
         var dash = Volume(scene, go, facing, "HitDash", GameplayCollider.COLLIDER_TYPE.HIT_NORMAL, NinjaTuning.DashCenter, NinjaTuning.DashSize);
@@ -83,6 +96,7 @@ public static class NinjaPrefab
             p.col_hitDash = dash;
             p.col_hitDP = dp;
             p.col_hitStomp = stomp;
+            p.list_sparks.Add(sparkAnim);
         });
         flip.player = player;
         foreach (var v in new[] { body, slash, dash, dp, stomp }) v.player_myPlayer = player;

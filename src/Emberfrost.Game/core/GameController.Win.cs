@@ -1,5 +1,4 @@
 using System.Numerics;
-using Emberfrost.Engine.Scenes;
 
 namespace Emberfrost.Game;
 
@@ -13,8 +12,8 @@ public partial class GameController
     public float f_maxBarValue = 100f;
     public float f_hitDebit = 10f;
     public float f_currentBarValue;
-    /// <summary>The level's lower-left limit; a body this far below it has fallen out.</summary>
-    public GameObject? go_lowerLeftLimit;
+    /// <summary>The gameplay camera, whose lower-left limit marks the bottom of the level.</summary>
+    public GameplayCamera? cam_camera;
 
     /// <summary>The ninja took damage: the bar loses the debit, never below empty.</summary>
     public void ReceiveHit() => f_currentBarValue = Math.Clamp(f_currentBarValue - f_hitDebit, 0f, f_maxBarValue);
@@ -28,7 +27,8 @@ public partial class GameController
     /// the level's lower limit.</summary>
     public bool CheckPlayerDie(Vector2 currentPosi, float margin)
     {
-        var limit = go_lowerLeftLimit;
+        if (cam_camera == null || cam_camera.IsDestroyed) cam_camera = FindObjectOfType<GameplayCamera>();
+        var limit = cam_camera?.go_lowerLeftLimit;
         if (limit == null || limit.IsDestroyed) return false;
         return currentPosi.Y + margin < limit.Position.Y;
     }

@@ -1,4 +1,6 @@
+using Emberfrost.Engine.Animation;
 using Emberfrost.Engine.Physics;
+using Emberfrost.Engine.Rendering;
 using Emberfrost.Engine.Scenes;
 
 namespace Emberfrost.Game;
@@ -9,7 +11,8 @@ namespace Emberfrost.Game;
 /// </summary>
 public class Item : Component
 {
-    // particle_getItem (burst) and sprAnim_animator (the coin's clips) join with the sprite animators.
+    public ParticleEmitter? particle_getItem;
+    public SpriteAnimator? sprAnim_animator;
     public string str_inActionAnim = "";
     public string str_getItemAnim = "";
     internal bool b_makeReset;
@@ -51,7 +54,13 @@ public class Item : Component
     /// <summary>Whether the item can be taken now.</summary>
     public bool IsValid() => b_validItem;
 
-    void PlayClip(string clip) { /* lands with the sprite animators */ }
+    void PlayClip(string clip)
+    {
+        if (sprAnim_animator != null && !sprAnim_animator.IsDestroyed) sprAnim_animator.Play(clip);
+    }
 
-    void PlayBurst() { /* lands with the particle emitters */ }
+    void PlayBurst()
+    {
+        if (particle_getItem != null && !particle_getItem.IsDestroyed) particle_getItem.Play();
+    }
 }

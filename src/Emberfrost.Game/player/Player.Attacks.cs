@@ -101,4 +101,28 @@ public partial class Player
                 break;
         }
     }
+
+    /// <summary>Shows the hit spark of the current attack at its marker. The one spark is reused,
+    /// so a spark still playing is left alone. Content wires it where it wants sparks.</summary>
+    internal void ShowSpark()
+    {
+        var marker = enum_state switch
+        {
+            PLAYER_STATE.ATTACK_DASH => go_dashSpark,
+            PLAYER_STATE.ATTACK_SLASH => go_normalSpark,
+            PLAYER_STATE.ATTACK_AIR_SLASH => go_jumpSpark,
+            PLAYER_STATE.ATTACK_STOMP => go_stompSpark,
+            PLAYER_STATE.ATTACK_DP => go_upperSpark,
+            _ => null,
+        };
+        if (marker == null || marker.IsDestroyed || list_sparks.Count == 0) return;
+        var spark = list_sparks[0];
+        if (spark == null || spark.IsDestroyed || spark.IsPlaying) return;
+        // Off the ninja, so it stays where the hit was while the ninja moves on.
+        var go = spark.GameObject;
+        go.SetParent(null);
+        go.SetActive(true);
+        spark.Play(spark.DefaultClip);
+        go.Position = marker.Position;
+    }
 }

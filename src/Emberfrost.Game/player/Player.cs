@@ -1,4 +1,5 @@
 using System.Numerics;
+using Emberfrost.Engine.Animation;
 using Emberfrost.Engine.Physics;
 using Emberfrost.Engine.Scenes;
 
@@ -61,7 +62,8 @@ public partial class Player : DynamicObject
     public float f_outOfScreenDieMargin;
     public PlayerCollider? col_body, col_hitSlash, col_hitDash, col_hitDP, col_hitStomp;
     public TriggerCollider? tCol_frontHit, tCol_wallGrab;
-    // list_sparks (the spark pool of sprite animators) joins with the sprite animators.
+    /// <summary>The spark pool; only its first entry is used.</summary>
+    public List<SpriteAnimator?> list_sparks = new();
     public GameObject? go_normalSpark, go_jumpSpark, go_dashSpark, go_upperSpark, go_stompSpark;
 
     // ---- run-time state ----

@@ -37,12 +37,15 @@ public class ItemAndGoalTests : IDisposable
         Assert.Equal(1, lv.Items);
         Assert.Equal(new[] { Player.SFX.COIN }, lv.Sounds);
         Assert.False(coin.IsValid());
+        Assert.Equal("take", coin.sprAnim_animator!.CurrentClip!.Name);
+        Assert.True(coin.particle_getItem!.IsPlaying);
 
         // A retry: the controller's full reset is pending until play starts again.
         lv.Ninja.ResetPlayer();
         GameController.S_b_reset = true;
         lv.Step();
         Assert.True(coin.IsValid());
+        Assert.Equal("idle", coin.sprAnim_animator!.CurrentClip!.Name);
         lv.Controller!.StarGame();
         lv.Input.Left = false;
         lv.Input.Right = true;

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Emberfrost.Engine;
+using Emberfrost.Engine.Animation;
+using Emberfrost.Engine.Rendering;
 using Emberfrost.Engine.Physics;
 using Emberfrost.Engine.Scenes;
 using Emberfrost.Game;
@@ -32,9 +34,10 @@ internal sealed class NinjaLevel
             {
                 var limit = scene.CreateObject("LowerLeftLimit");
                 limit.Position = new Vector3(-20f, -6f, 0f);
+                // A bare camera: only its lower limit matters here.
+                scene.CreateObject("Camera").AddComponent<GameplayCamera>(g => g.go_lowerLeftLimit = limit);
                 Controller = scene.CreateObject("GameController").AddComponent<GameController>(c =>
                 {
-                    c.go_lowerLeftLimit = limit;
                     c.enum_currentLevel = Level.LEVEL_ID.TUTORIAL_01;
                     c.enum_nextLevel = Level.LEVEL_ID.TUTORIAL_02;
                     c.f_maxBarValue = 25f;
@@ -105,7 +108,16 @@ internal sealed class NinjaLevel
         go.Layer = ItemLayer;
         go.Position = new Vector3(center, 0f);
         go.AddComponent<BoxCollider>(c => { c.Size = new Vector2(0.5f, 0.5f); c.IsTrigger = true; });
-        return go.AddComponent<Item>();
+        go.AddComponent<SpriteRenderer>();
+        var anim = go.AddComponent<SpriteAnimator>(a => a.LibraryName = "coin");
+        var burst = go.AddComponent<ParticleEmitter>(e => { e.SpriteName = "particle_spark"; e.LifetimeMin = e.LifetimeMax = 5f; });
+        return go.AddComponent<Item>(i =>
+        {
+            i.sprAnim_animator = anim;
+            i.particle_getItem = burst;
+            i.str_inActionAnim = "idle";
+            i.str_getItemAnim = "take";
+        });
     }
 
     /// <summary>The goal: a tall trigger volume from <paramref name="x0"/> to <paramref name="x1"/>.</summary>
