@@ -2,6 +2,7 @@ using System.Text.Json;
 using Emberfrost.Engine;
 using Emberfrost.Engine.Device;
 using Emberfrost.Engine.Storage;
+using Emberfrost.Game;
 using Emberfrost.Host.Devices;
 using Emberfrost.Host.Scenes;
 using Emberfrost.Host.Scripts;
@@ -68,9 +69,12 @@ public static class HeadlessRunner
     /// <summary>A runtime with the launch options' store, seed and scenes; shared with the window host.</summary>
     public static Runtime CreateRuntime(LaunchOptions o, ILog log, IDeviceServices? device = null)
     {
-        IPreferences prefs = new MemoryPreferences();
+        IPreferences prefs = o.PrefsFile == null ? new MemoryPreferences() : new FilePreferences(o.PrefsFile, log);
         var runtime = new Runtime(prefs, device ?? new RecordingDevice(), log, o.Seed);
         o.SeedPreferences(runtime.Preferences);
+        // The game's saved settings are process-wide, like a phone's preferences.
+        Save.Store = runtime.Preferences;
+        Save.SystemLanguage = () => runtime.Device.SystemLanguage;
         SceneCatalog.RegisterAll(runtime);
         return runtime;
     }

@@ -1,6 +1,7 @@
 using System.Text;
 using System.Text.Json;
 using Emberfrost.Engine;
+using Emberfrost.Engine.Storage;
 using Emberfrost.Game.Reporting;
 
 namespace Emberfrost.Host.Headless;
@@ -20,9 +21,25 @@ public static class Report
             foreach (var s in rt.ScenesVisited) w.WriteStringValue(s);
             w.WriteEndArray();
             GameReport.Write(rt, w);
+            WritePreferences(rt, w);
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(ms.ToArray()).Replace("\r\n", "\n") + "\n";
+    }
+
+    /// <summary>Every key of the store with its stored value, in key order.</summary>
+    static void WritePreferences(Runtime rt, Utf8JsonWriter w)
+    {
+        w.WriteStartObject("prefs");
+        if (rt.Preferences is MemoryPreferences store)
+        {
+            foreach (var (key, value) in store.Snapshot().OrderBy(kv => kv.Key, StringComparer.Ordinal))
+            {
+                if (value is int i) w.WriteNumber(key, i);
+                else w.WriteString(key, value.ToString());
+            }
+        }
+        w.WriteEndObject();
     }
 
     /// <summary>One compact line of the trace for the frame just run.</summary>

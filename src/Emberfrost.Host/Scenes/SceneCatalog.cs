@@ -1,4 +1,5 @@
 using Emberfrost.Engine;
+using Emberfrost.Game;
 using Emberfrost.Host.Demo;
 
 namespace Emberfrost.Host.Scenes;
@@ -11,5 +12,6 @@ public static class SceneCatalog
     public static void RegisterAll(Runtime runtime)
     {
         runtime.Scenes.Register(DemoScene.Name, DemoScene.Build);
+        GameScenes.RegisterAll(runtime);
     }
 }

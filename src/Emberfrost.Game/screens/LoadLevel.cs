@@ -1,0 +1,18 @@
+using Emberfrost.Engine.Scenes;
+using Emberfrost.Engine.Sequences;
+
+namespace Emberfrost.Game;
+
+/// <summary>Component of a loading scene: loads the scene named by <see cref="S_str_level"/> as
+/// soon as it starts. The caller sets the name before loading the loading scene.</summary>
+public class LoadLevel : Component
+{
+    public static string S_str_level = "";
+
+    protected override void Start() => StartSequence(LoadNamedScene());
+
+    IEnumerator<Wait> LoadNamedScene()
+    {
+        yield return Wait.Load(Runtime.LoadSceneAsync(S_str_level ?? ""));
+    }
+}

@@ -1,0 +1,80 @@
+using Emberfrost.Engine.Rendering;
+using Emberfrost.Engine.Scenes;
+using Emberfrost.Engine.Sequences;
+
+namespace Emberfrost.Game;
+
+/// <summary>Screen fades, the global in-fade flag and the layer test of the trigger sensors.</summary>
+public class StaticMethods
+{
+    /// <summary>True while any fade runs; buttons and gameplay input ignore presses meanwhile.
+    /// Shared by overlapping fades: the first to end clears it.</summary>
+    internal static bool b_inFade;
+
+    public static bool InFade() => b_inFade;
+
+    /// <summary>Fades the sprite's alpha up and leaves its object shown. The speed is one full
+    /// swing per <paramref name="aDuration"/>, whatever the distance.</summary>
+    public static IEnumerator<Wait> QuickFadeInScreen(SpriteRenderer? aFadeSprite, float aDuration = 0.6f,
+        float aInitialAlpha = 0f, float aTargetAlpha = 1f)
+    {
+        Show(aFadeSprite, true);
+        b_inFade = true;
+        float fadeFactor = 1f / aDuration;
+        float alpha = aInitialAlpha;
+        SetAlpha(aFadeSprite, alpha);
+        // No duration (or a broken one) means a cut, never a fade that runs the wrong way forever.
+        bool cut = !(aDuration > 0f) || aFadeSprite == null;
+        while (!cut && alpha < aTargetAlpha)
+        {
+            SetAlpha(aFadeSprite, alpha);
+            alpha += fadeFactor * aFadeSprite!.Time.DeltaTime;
+            yield return Wait.Frame;
+        }
+        // The last frame may stop short; the end is always exact.
+        SetAlpha(aFadeSprite, aTargetAlpha);
+        Show(aFadeSprite, true);
+        b_inFade = false;
+    }
+
+    /// <summary>Fades the sprite's alpha down and leaves its object hidden.</summary>
+    public static IEnumerator<Wait> QuickFadeOutScreen(SpriteRenderer? aFadeSprite, float aDuration = 0.6f,
+        float aInitialAlpha = 1f, float aTargetAlpha = 0f)
+    {
+        Show(aFadeSprite, true);
+        b_inFade = true;
+        float fadeFactor = 1f / aDuration;
+        float alpha = aInitialAlpha;
+        SetAlpha(aFadeSprite, alpha);
+        bool cut = !(aDuration > 0f) || aFadeSprite == null;
+        while (!cut && alpha > aTargetAlpha)
+        {
+            SetAlpha(aFadeSprite, alpha);
+            alpha -= fadeFactor * aFadeSprite!.Time.DeltaTime;
+            yield return Wait.Frame;
+        }
+        SetAlpha(aFadeSprite, aTargetAlpha);
+        Show(aFadeSprite, false);
+        b_inFade = false;
+    }
+
+    /// <summary>Whether the object's layer is in the mask. Layer 31 never matches: its bit is the
+    /// sign bit, and the test is "greater than zero".</summary>
+    public static bool CheckObjectLayer(GameObject? obj, int layerMask)
+    {
+        if (obj == null) return false;
+        return ((1 << obj.Layer) & layerMask) > 0;
+    }
+
+    static void SetAlpha(SpriteRenderer? sprite, float alpha)
+    {
+        if (sprite == null || sprite.IsDestroyed) return;
+        sprite.Color = sprite.Color.WithAlpha(alpha);
+    }
+
+    static void Show(SpriteRenderer? sprite, bool shown)
+    {
+        if (sprite == null || sprite.IsDestroyed) return;
+        sprite.GameObject.SetActive(shown);
+    }
+}

@@ -1,0 +1,136 @@
+using Emberfrost.Engine;
+using Emberfrost.Engine.Input;
+using Emberfrost.Engine.Rendering;
+using Emberfrost.Game;
+using S = Emberfrost.Game.Player.PLAYER_STATE;
+
+namespace Emberfrost.Game.Tests;
+
+/// <summary>The first test level on the runtime, driven through the keyboard like a player.</summary>
+[Collection("Statics")]
+public class Tutorial01SceneTests : IDisposable
+{
+    readonly Xunit.Abstractions.ITestOutputHelper _out;
+
+    public Tutorial01SceneTests(Xunit.Abstractions.ITestOutputHelper output)
+    {
+        _out = output;
+        TestStatics.Reset();
+    }
+
+    public void Dispose() => TestStatics.Reset();
+
+    internal readonly record struct Frame(int N, float X, float Y, float Vy, S State, bool Grounded, int Jumps, float JumpMax);
+
+    static (Runtime rt, Player ninja) Open()
+    {
+        var rt = new Runtime();
+        GameScenes.RegisterAll(rt);
+        rt.LoadScene("TUTORIAL_01");
+        Assert.Equal("TUTORIAL_01", rt.CurrentScene.Name);
+        var ninja = rt.FindObjectOfType<Player>()!;
+        return (rt, ninja);
+    }
+
+    /// <summary>Hold A in frames 6-15, release, press again in frames 26-30, then let go.</summary>
+    static List<Frame> RunScript()
+    {
+        var (rt, ninja) = Open();
+        var trace = new List<Frame>();
+        for (int n = 1; n <= 150; n++)
+        {
+            rt.Input.SetKey(KeyCode.A, (n >= 6 && n <= 15) || (n >= 26 && n <= 30));
+            rt.Step();
+            var p = ninja.GameObject.Position;
+            trace.Add(new Frame(n, p.X, p.Y, ninja.GetCurrentVelocity().Y, ninja.GetPlayerState(), ninja.IsGrounded,
+                ninja.GetCurrentJumpCount(), ninja.f_jumpMaxPower));
+        }
+        return trace;
+    }
+
+    [Fact]
+    public void The_level_holds_a_ninja_driven_by_the_keyboard_and_a_camera()
+    {
+        var (rt, ninja) = Open();
+        Assert.IsType<KeyboardInput>(ninja.GetInput());
+        Assert.NotNull(rt.FindObjectOfType<Camera>());
+        Assert.Equal(NinjaTuning.RunXSpeed, ninja.f_runXSpeed);
+        for (int i = 0; i < 5; i++) rt.Step();
+        Assert.True(ninja.IsGrounded);
+        Assert.Equal(0f, ninja.GameObject.Position.Y, 4);
+    }
+
+    [Fact]
+    public void Jump_cancel_air_jump_cancel_and_landing_from_the_keyboard()
+    {
+        var t = RunScript();
+        foreach (var f in t)
+            if (f.N <= 35 || f.N % 5 == 0)
+                _out.WriteLine($"{f.N,3} x {f.X,7:F3} y {f.Y,6:F3} vy {f.Vy,7:F4} {f.State,-5} grounded {f.Grounded,-5} jumps {f.Jumps}");
+        Frame F(int n) => t[n - 1];
+        const float gdt = NinjaTuning.Weight * GlobalInfo.C_f_gravity / 60f;
+
+        // Runs on its own before any key.
+        Assert.Equal((S.RUN, true), (F(5).State, F(5).Grounded));
+        Assert.True(F(5).X > F(4).X);
+
+        // Frame 6: the jump.
+        Assert.Equal((S.JUMP, 1, NinjaTuning.JumpPower), (F(6).State, F(6).Jumps, F(6).JumpMax));
+        Assert.True(F(6).Vy > 0f && F(15).Vy > NinjaTuning.CancelSpeed);
+
+        // Frame 16: A released mid-rise cuts it to the cancel speed.
+        Assert.Equal(NinjaTuning.CancelSpeed - gdt, F(16).Vy, 4);
+        Assert.True(F(25).Vy < 0f && F(25).Y > 1f);
+
+        // Frame 26: pressed again in the air, the extra jump.
+        Assert.Equal((S.JUMP, 2, NinjaTuning.MultJumpPower), (F(26).State, F(26).Jumps, F(26).JumpMax));
+        Assert.True(F(26).Vy > 0f);
+        Assert.Equal(NinjaTuning.CancelSpeed - gdt, F(31).Vy, 4);
+
+        // And down again onto the flat ground before the step.
+        var landing = t.First(f => f.N > 31 && f.Grounded);
+        Assert.True(t.Skip(5).TakeWhile(f => f.N < landing.N).All(f => !f.Grounded));
+        Assert.Equal(0f, landing.Y, 4);
+        Assert.Equal(S.RUN, landing.State);
+        Assert.Equal(0, landing.Jumps);
+        Assert.True(landing.X < 19f);
+        Assert.True(t.Max(f => f.Y) > 3f);
+    }
+
+    [Fact]
+    public void Two_runs_of_the_script_match_frame_by_frame()
+    {
+        Assert.Equal(RunScript(), RunScript());
+    }
+
+    [Fact]
+    public void Jumping_at_the_right_spots_clears_the_step_and_the_gap_and_stops_at_the_wall()
+    {
+        var (rt, ninja) = Open();
+        int holdUntil = -1;
+        bool stepJumped = false, gapJumped = false;
+        for (int n = 0; n < 600; n++)
+        {
+            float x = ninja.GameObject.Position.X;
+            // A full jump a little before the step and before the gap's edge.
+            if (!stepJumped && x > 17f) { stepJumped = true; holdUntil = n + 20; }
+            if (!gapJumped && x > 28.5f) { gapJumped = true; holdUntil = n + 20; }
+            rt.Input.SetKey(KeyCode.A, n < holdUntil);
+            rt.Step();
+        }
+        var p = ninja.GameObject.Position;
+        Assert.Equal(48f - NinjaTuning.BodySize.X / 2f, p.X, 3);
+        Assert.Equal(1f, p.Y, 4);
+        Assert.True(ninja.IsGrounded);
+    }
+
+    [Fact]
+    public void Without_a_key_the_ninja_runs_into_the_step()
+    {
+        var (rt, ninja) = Open();
+        for (int n = 0; n < 300; n++) rt.Step();
+        var p = ninja.GameObject.Position;
+        Assert.Equal(20f - NinjaTuning.BodySize.X / 2f, p.X, 3);
+        Assert.Equal(0f, p.Y, 4);
+    }
+}

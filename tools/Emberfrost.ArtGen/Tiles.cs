@@ -1,0 +1,231 @@
+namespace Emberfrost.ArtGen;
+
+/// <summary>
+/// Ground and polarity tiles per theme, 32x32 with a centre pivot. Ids 1-25 ground (25: backdrop without
+/// collider), 26-32 fire blocks, 33-39 ice blocks; every fill is periodic at 32 px so tiles join seamlessly.
+/// </summary>
+public static class Tiles
+{
+    public const int S = 32;
+
+    [Flags] public enum E { None = 0, T = 1, B = 2, L = 4, R = 8, ITL = 16, ITR = 32, IBL = 64, IBR = 128 }
+
+    public sealed record Theme(string Name, Mat Soil, Mat Top, Mat Stone, Rgba Speck, int Seed, char Style);
+
+    public static readonly Theme[] Themes =
+    [
+        new("forest", Mat.Of(0x9a6844, 0x74492e, 0x4e2f1e), Mat.Of(0x9ede5a, 0x5eaa3c, 0x357a2e), Mat.Of(0xb0a898, 0x817a6e, 0x58524a), Rgba.Hex(0x5a3824), 11, 'f'),
+        new("bamboo", Mat.Of(0xc4a066, 0x9c7646, 0x6a4c2c), Mat.Of(0xdcec7a, 0xa8c84a, 0x6e9234), Mat.Of(0xd0c4a0, 0xa09470, 0x6e6448), Rgba.Hex(0x7a5a34), 23, 'b'),
+        new("mountain", Mat.Of(0x8d93a0, 0x676d7c, 0x454956), Mat.Of(0xc4d8a0, 0x8aa86a, 0x5a7a4e), Mat.Of(0xb4bac4, 0x8a909c, 0x60646e), Rgba.Hex(0x50545e), 37, 'm'),
+    ];
+
+    // Exposure of each ground id: which sides show an edge.
+    static readonly E[] Ground =
+    [
+        E.None,
+        E.T | E.L, E.T, E.T | E.R,
+        E.L, E.None, E.R,
+        E.B | E.L, E.B, E.B | E.R,
+        E.ITL, E.ITR, E.IBL, E.IBR,
+        E.T | E.L | E.R, E.L | E.R, E.B | E.L | E.R,
+        E.T | E.B | E.L, E.T | E.B, E.T | E.B | E.R,
+        E.T | E.B | E.L | E.R,
+        E.None, E.None, E.T, E.T, E.None,
+    ];
+
+    // Platform ids 26-32 and 33-39: left, middle, right, single, column top, column middle, column bottom.
+    static readonly E[] Platform =
+    [
+        E.T | E.B | E.L, E.T | E.B, E.T | E.B | E.R, E.T | E.B | E.L | E.R,
+        E.T | E.L | E.R, E.L | E.R, E.B | E.L | E.R,
+    ];
+
+    static uint Hash(int x, int y, int seed)
+    {
+        uint h = (uint)(x * 374761393 + y * 668265263 + seed * 1442695041);
+        h = (h ^ (h >> 13)) * 1274126177u;
+        return h ^ (h >> 16);
+    }
+
+    static int W(int v) => ((v % S) + S) % S;
+
+    public static Image GroundTile(Theme th, int id)
+    {
+        var img = new Image(S, S);
+        var e = Ground[id];
+        int variant = id switch { 21 => 1, 22 => 2, 23 => 3, 24 => 4, 25 => 5, _ => 0 };
+        // Fill: soil with periodic specks and pebbles.
+        for (int y = 0; y < S; y++)
+            for (int x = 0; x < S; x++)
+            {
+                var c = th.Soil.Base;
+                uint h = Hash(x, y, th.Seed);
+                if (h % 23 == 0) c = th.Speck;
+                else if (h % 31 == 0) c = th.Soil.Light;
+                // Gentle strata bands.
+                if (((y + (x / 8 % 2)) % 11) == 0 && h % 3 != 0) c = th.Soil.Dark;
+                img.Set(x, y, c);
+            }
+        void Pebble(int cx, int cy, int r, Mat m)
+        {
+            for (int dy = -r; dy <= r; dy++)
+                for (int dx = -r - 1; dx <= r + 1; dx++)
+                {
+                    if (dx * dx * 0.7f + dy * dy > r * r + 0.5f) continue;
+                    var c = dy < 0 && dx < 1 ? m.Light : dy > 0 || dx > r - 1 ? m.Dark : m.Base;
+                    img.Set(W(cx + dx), W(cy + dy), c);
+                }
+        }
+        Pebble(8, 22, 2, th.Stone);
+        Pebble(24, 10, 1, th.Stone);
+        if (variant == 1) { Pebble(20, 20, 4, th.Stone); Pebble(6, 8, 3, th.Stone); }
+        if (variant == 2)
+        {
+            // Roots in the forest, bamboo rhizomes, veins of quartz in the mountain.
+            var m = th.Style == 'm' ? Mat.Of(0xffffff, 0xdde4ee, 0xa0a8b8) : th.Style == 'b' ? th.Top : Mat.Of(0xb08058, 0x86603e, 0x5a3c26);
+            for (int x = 0; x < S; x++)
+            {
+                int y = 14 + (int)MathF.Round(3 * MathF.Sin(x * MathF.PI * 2 / S));
+                img.Set(x, y, m.Base); img.Set(x, y + 1, m.Dark);
+                if (x % 9 == 4) { img.Set(x, y + 2, m.Base); img.Set(x + 1, y + 3, m.Dark); }
+            }
+        }
+        if (th.Style == 'b' && variant == 0)
+        {
+            // Bamboo soil shows buried culm joints.
+            for (int y = 4; y < S; y += 14) for (int x = 2; x < 8; x++) img.Set(x + (y % 3), y, th.Soil.Dark);
+        }
+        if (variant == 5)
+        {
+            // Backdrop: darker and flatter, reads as "behind" and not solid.
+            img.Recolor(c => c.Lerp(Rgba.Hex(0x1a1424), 0.45f));
+            return img;
+        }
+
+        var ol = Pal.Outline;
+        // Side edges: a dark rim and a shaded band.
+        if (e.HasFlag(E.L)) for (int y = 0; y < S; y++) { img.Set(0, y, ol); img.Set(1, y, th.Soil.Dark); img.Set(2, y, th.Soil.Light); }
+        if (e.HasFlag(E.R)) for (int y = 0; y < S; y++) { img.Set(S - 1, y, ol); img.Set(S - 2, y, th.Soil.Dark); img.Set(S - 3, y, th.Soil.Dark); }
+        if (e.HasFlag(E.B))
+            for (int x = 0; x < S; x++)
+            {
+                img.Set(x, S - 1, ol); img.Set(x, S - 2, th.Soil.Dark);
+                if (Hash(x, 0, th.Seed) % 3 == 0) img.Set(x, S - 3, th.Soil.Dark);
+            }
+        if (e.HasFlag(E.T)) Grass(img, th, 0, S, e.HasFlag(E.L), e.HasFlag(E.R), variant);
+        // Inner corners: a notch of outline and a tuft where the open diagonal meets.
+        void Inner(int cx, int cy, bool top)
+        {
+            for (int k = 0; k < 4; k++)
+            {
+                img.Set(cx == 0 ? k : S - 1 - k, cy == 0 ? 0 : S - 1, ol);
+                img.Set(cx == 0 ? 0 : S - 1, cy == 0 ? k : S - 1 - k, ol);
+            }
+            if (top) for (int k = 0; k < 5; k++) { img.Set(cx == 0 ? k : S - 1 - k, 1, th.Top.Base); img.Set(cx == 0 ? k : S - 1 - k, 2, th.Top.Dark); }
+        }
+        if (e.HasFlag(E.ITL)) Inner(0, 0, true);
+        if (e.HasFlag(E.ITR)) Inner(S - 1, 0, true);
+        if (e.HasFlag(E.IBL)) Inner(0, S - 1, false);
+        if (e.HasFlag(E.IBR)) Inner(S - 1, S - 1, false);
+        // Corners get rounded off.
+        if (e.HasFlag(E.T) && e.HasFlag(E.L)) { img.Set(0, 0, Rgba.Clear); img.Set(1, 0, Rgba.Clear); img.Set(0, 1, Rgba.Clear); img.Set(1, 1, ol); }
+        if (e.HasFlag(E.T) && e.HasFlag(E.R)) { img.Set(S - 1, 0, Rgba.Clear); img.Set(S - 2, 0, Rgba.Clear); img.Set(S - 1, 1, Rgba.Clear); img.Set(S - 2, 1, ol); }
+        if (e.HasFlag(E.B) && e.HasFlag(E.L)) { img.Set(0, S - 1, Rgba.Clear); img.Set(1, S - 1, Rgba.Clear); img.Set(0, S - 2, Rgba.Clear); img.Set(1, S - 2, ol); }
+        if (e.HasFlag(E.B) && e.HasFlag(E.R)) { img.Set(S - 1, S - 1, Rgba.Clear); img.Set(S - 2, S - 1, Rgba.Clear); img.Set(S - 1, S - 2, Rgba.Clear); img.Set(S - 2, S - 2, ol); }
+        return img;
+    }
+
+    static void Grass(Image img, Theme th, int x0, int x1, bool l, bool r, int variant)
+    {
+        var ol = Pal.Outline;
+        for (int x = x0; x < x1; x++)
+        {
+            // The cap's lower edge is ragged; period 32 so neighbours meet.
+            int depth = 6 + (int)(Hash(x / 3, 7, th.Seed) % 3);
+            if (th.Style == 'm') depth -= 1;
+            img.Set(x, 0, ol);
+            for (int y = 1; y < depth; y++) img.Set(x, y, y == 1 ? th.Top.Light : y < depth - 2 ? th.Top.Base : th.Top.Dark);
+            img.Set(x, depth, th.Soil.Dark);
+            if (Hash(x, 3, th.Seed) % 5 == 0) img.Set(x, 2, th.Top.Light);
+        }
+        if (l) for (int y = 0; y < 8; y++) img.Set(0, y, ol);
+        if (r) for (int y = 0; y < 8; y++) img.Set(S - 1, y, ol);
+        if (variant == 3)
+        {
+            // Flowers (forest), bamboo shoots, small stones with moss (mountain).
+            var a = th.Style == 'f' ? Rgba.Hex(0xffe06a) : th.Style == 'b' ? Rgba.Hex(0xf4f0c0) : Rgba.Hex(0xe8e8f0);
+            int[] xs = [6, 17, 26];
+            foreach (var fx in xs) { img.Set(fx, 2, a); img.Set(fx + 1, 3, a); img.Set(fx - 1, 3, a); img.Set(fx, 3, Rgba.Hex(0xd05040)); }
+        }
+        if (variant == 4)
+        {
+            var m = th.Stone;
+            for (int x = 10; x < 22; x++) for (int y = 2; y < 6; y++) img.Set(x, y, y == 2 ? m.Light : y == 5 ? m.Dark : m.Base);
+        }
+    }
+
+    static readonly Mat Magma = Mat.Of(0xff8a3a, 0xd4421e, 0x8a1e16);
+    static readonly Mat Crystal = Mat.Of(0xc8fbff, 0x5ec8f0, 0x2a74c0);
+
+    public static Image PolarityTile(bool fire, int k)
+    {
+        var e = Platform[k];
+        var img = new Image(S, S);
+        var m = fire ? Magma : Crystal;
+        var ol = fire ? Rgba.Hex(0x3a0c10) : Rgba.Hex(0x0c2448);
+        for (int y = 0; y < S; y++)
+            for (int x = 0; x < S; x++)
+            {
+                Rgba c;
+                if (fire)
+                {
+                    // Bricks with glowing mortar.
+                    int row = y / 8, off = row % 2 == 0 ? 0 : 8;
+                    bool mortar = y % 8 == 7 || (x + off) % 16 == 15;
+                    c = mortar ? Pal.FireB.Base : (y % 8 == 0 || (x + off) % 16 == 0) ? m.Light : m.Base;
+                    if (!mortar && Hash(x, y, 5) % 13 == 0) c = m.Dark;
+                }
+                else
+                {
+                    // Ice: diagonal facets with white shine lines.
+                    int d = (x + y) % 16, d2 = (x - y + 64) % 22;
+                    c = d == 0 ? Pal.IceB.Light : d < 3 ? m.Light : d2 == 0 ? m.Dark : m.Base;
+                    if (Hash(x, y, 9) % 29 == 0) c = Pal.White;
+                }
+                img.Set(x, y, c);
+            }
+        // Strong rim on exposed sides so the faded look keeps the shape but loses the body.
+        for (int i = 0; i < S; i++)
+        {
+            if (e.HasFlag(E.T)) { img.Set(i, 0, ol); img.Set(i, 1, fire ? Pal.FireB.Light : Pal.White); img.Set(i, 2, fire ? Pal.FireB.Base : Pal.IceB.Base); }
+            if (e.HasFlag(E.B)) { img.Set(i, S - 1, ol); img.Set(i, S - 2, m.Dark); }
+            if (e.HasFlag(E.L)) { img.Set(0, i, ol); img.Set(1, i, m.Light); }
+            if (e.HasFlag(E.R)) { img.Set(S - 1, i, ol); img.Set(S - 2, i, m.Dark); }
+        }
+        // A polarity emblem in the centre: a flame or a snow crystal.
+        int cx = 16, cy = 16;
+        if (fire)
+        {
+            img.Polygon([(cx - 5, cy + 5), (cx + 5, cy + 5), (cx + 2, cy - 6), (cx, cy - 2), (cx - 3, cy - 7)], Pal.FireB.Base);
+            img.Polygon([(cx - 2, cy + 5), (cx + 3, cy + 5), (cx + 1, cy - 1)], Pal.FireB.Light);
+        }
+        else
+        {
+            for (int r = -5; r <= 5; r++) { img.Set(cx + r, cy, Pal.White); img.Set(cx, cy + r, Pal.White); }
+            for (int r = -3; r <= 3; r++) { img.Set(cx + r, cy + r, Pal.IceB.Light); img.Set(cx + r, cy - r, Pal.IceB.Light); }
+        }
+        // Corner bevels.
+        if (e.HasFlag(E.T) && e.HasFlag(E.L)) { img.Set(0, 0, Rgba.Clear); img.Set(1, 1, ol); }
+        if (e.HasFlag(E.T) && e.HasFlag(E.R)) { img.Set(S - 1, 0, Rgba.Clear); img.Set(S - 2, 1, ol); }
+        if (e.HasFlag(E.B) && e.HasFlag(E.L)) { img.Set(0, S - 1, Rgba.Clear); img.Set(1, S - 2, ol); }
+        if (e.HasFlag(E.B) && e.HasFlag(E.R)) { img.Set(S - 1, S - 1, Rgba.Clear); img.Set(S - 2, S - 2, ol); }
+        return img;
+    }
+
+    public static void Build(Atlas a, Theme th)
+    {
+        for (int id = 1; id <= 25; id++) a.Add($"{th.Name}_{id}", GroundTile(th, id), 16, 16, trim: false);
+        for (int k = 0; k < 7; k++) a.Add($"{th.Name}_{26 + k}", PolarityTile(true, k), 16, 16, trim: false);
+        for (int k = 0; k < 7; k++) a.Add($"{th.Name}_{33 + k}", PolarityTile(false, k), 16, 16, trim: false);
+    }
+}
