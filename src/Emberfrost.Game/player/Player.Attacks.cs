@@ -1,4 +1,5 @@
 using Emberfrost.Engine.Scenes;
+using SFX = Emberfrost.Game.SoundController.SFX;
 
 namespace Emberfrost.Game;
 

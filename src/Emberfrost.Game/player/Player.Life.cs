@@ -1,5 +1,6 @@
 using System.Numerics;
 using Emberfrost.Engine.Scenes;
+using SFX = Emberfrost.Game.SoundController.SFX;
 
 namespace Emberfrost.Game;
 

@@ -159,7 +159,7 @@ public class AttackTests : IDisposable
         lv.Step();
         Assert.Equal("10001", lv.ActiveVolumes());
         lv.StepUntil(() => lv.State == S.JUMP, 60);
-        Assert.Contains(Player.SFX.PLAYER_STOMP, lv.Sounds);
+        Assert.Contains(SoundController.SFX.PLAYER_STOMP, lv.Sounds);
         Assert.Equal(NinjaTuning.StompJumpPowerOnGround, lv.Ninja.f_jumpMaxPower);
         lv.Step();
         Assert.Equal("10000", lv.ActiveVolumes());

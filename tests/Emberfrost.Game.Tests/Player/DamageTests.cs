@@ -2,7 +2,7 @@ using System.Numerics;
 using Emberfrost.Engine.Scenes;
 using Emberfrost.Game;
 using S = Emberfrost.Game.Player.PLAYER_STATE;
-using SFX = Emberfrost.Game.Player.SFX;
+using SFX = Emberfrost.Game.SoundController.SFX;
 
 namespace Emberfrost.Game.Tests;
 

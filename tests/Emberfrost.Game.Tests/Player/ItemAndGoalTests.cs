@@ -35,7 +35,7 @@ public class ItemAndGoalTests : IDisposable
         lv.Input.Left = true;
         lv.StepUntil(() => lv.Position.X < 1f);
         Assert.Equal(1, lv.Items);
-        Assert.Equal(new[] { Player.SFX.COIN }, lv.Sounds);
+        Assert.Equal(new[] { SoundController.SFX.COIN }, lv.Sounds);
         Assert.False(coin.IsValid());
         Assert.Equal("take", coin.sprAnim_animator!.CurrentClip!.Name);
         Assert.True(coin.particle_getItem!.IsPlaying);

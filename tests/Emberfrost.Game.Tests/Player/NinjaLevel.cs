@@ -19,7 +19,7 @@ internal sealed class NinjaLevel
     public ScriptedInput Input = null!;
     public Player Ninja = null!;
     public GameController? Controller;
-    public readonly List<Player.SFX> Sounds = new();
+    public readonly List<SoundController.SFX> Sounds = new();
     public int Kills, Items;
 
     public const int ItemLayer = 10;
