@@ -2,8 +2,7 @@ using System.Numerics;
 
 namespace Emberfrost.Game;
 
-// The end of an attempt: the ninja's hits on the bar, its death, the fall-out test and the
-// victory that rates and stores the level.
+// The end of an attempt: hits on the bar, the fall-out test, death and victory.
 public partial class GameController
 {
     public Level.LEVEL_ID enum_currentLevel;
