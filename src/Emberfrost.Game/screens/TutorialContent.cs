@@ -1,0 +1,118 @@
+using Emberfrost.Engine.Scenes;
+
+namespace Emberfrost.Game;
+
+/// <summary>
+/// The tutorial panel: the art of the step on screen, the control hint of the saved scheme
+/// (buttons or swipes), and a close button that appears after a short delay so a prompt is not
+/// closed by the tap that was meant as a jump. The HUD shows and hides the panel; a shake during a
+/// shake lesson closes the prompt through the HUD.
+/// </summary>
+public sealed class TutorialContent : Component, ITutorialPanel, IShakePrompt
+{
+    public GameObject? go_skip;
+    public GameObject? go_jump, go_attacks, go_shake, go_shakeKill, go_stomp;
+    public GameObject? go_jumpBtn, go_attacksBtn, go_stompBtn;
+    public GameObject? go_jumpSwp, go_attacksSwp, go_stompSwp;
+    public float f_timeToShowSkipButton = 0.5f;
+    public float f_currentTimeToShowSkipButton;
+    public TUTORIAL_STEP enum_currentDisplayedStep = TUTORIAL_STEP.NONE;
+
+    /// <summary>The HUD a shake closes the prompt through; found in the scene when empty.</summary>
+    public ITutorialHud? hud_inGame;
+
+    protected override void Start()
+    {
+        hud_inGame ??= FindObjectOfType<ITutorialHud>();
+    }
+
+    /// <summary>Runs only while the panel is shown; the pause is a flag, so scaled time still passes.</summary>
+    protected override void Update()
+    {
+        if (f_currentTimeToShowSkipButton <= 0f) return;
+        f_currentTimeToShowSkipButton -= Time.DeltaTime;
+        if (f_currentTimeToShowSkipButton > 0f) return;
+        f_currentTimeToShowSkipButton = 0f;
+        Show(go_skip, true);
+    }
+
+    public void ShowTutorial(TUTORIAL_STEP step, bool swpOn)
+    {
+        HideAllNinja();
+        HideAllButtons();
+        HideAllSwipe();
+        f_currentTimeToShowSkipButton = f_timeToShowSkipButton;
+        Show(go_skip, false);
+        enum_currentDisplayedStep = step;
+        switch (step)
+        {
+            case TUTORIAL_STEP.JUMP:
+                Show(go_jump, true);
+                Show(swpOn ? go_jumpSwp : go_jumpBtn, true);
+                break;
+            case TUTORIAL_STEP.ATTACKS:
+                Show(go_attacks, true);
+                Show(swpOn ? go_attacksSwp : go_attacksBtn, true);
+                break;
+            case TUTORIAL_STEP.SHAKE:
+                Show(go_shake, true);
+                break;
+            case TUTORIAL_STEP.SHAKE_KILL:
+                Show(go_shakeKill, true);
+                break;
+            case TUTORIAL_STEP.STOMP:
+                Show(go_stomp, true);
+                Show(swpOn ? go_stompSwp : go_stompBtn, true);
+                break;
+        }
+    }
+
+    public void CloseTutorial()
+    {
+        enum_currentDisplayedStep = TUTORIAL_STEP.NONE;
+        HideAllNinja();
+        HideAllButtons();
+        HideAllSwipe();
+        Show(go_skip, false);
+    }
+
+    public TUTORIAL_STEP GetCurrentTutorialStep() => enum_currentDisplayedStep;
+
+    public void HideAllNinja()
+    {
+        Show(go_jump, false);
+        Show(go_attacks, false);
+        Show(go_shake, false);
+        Show(go_shakeKill, false);
+        Show(go_stomp, false);
+    }
+
+    public void HideAllButtons()
+    {
+        Show(go_jumpBtn, false);
+        Show(go_attacksBtn, false);
+        Show(go_stompBtn, false);
+    }
+
+    public void HideAllSwipe()
+    {
+        Show(go_jumpSwp, false);
+        Show(go_attacksSwp, false);
+        Show(go_stompSwp, false);
+    }
+
+    // The shake detector's view: the step as a number, and closing goes through the HUD so the
+    // pause ends and the shake-kill lesson puts the world back to fire.
+    int IShakePrompt.GetCurrentTutorialStep() => (int)enum_currentDisplayedStep;
+
+    void IShakePrompt.CloseTutorial()
+    {
+        if (hud_inGame != null && hud_inGame is not Component { IsDestroyed: true }) hud_inGame.CloseTutorial();
+        else CloseTutorial();
+    }
+
+    static void Show(GameObject? go, bool shown)
+    {
+        if (go != null && !go.IsDestroyed) go.SetActive(shown);
+    }
+}
