@@ -7,7 +7,8 @@ namespace Emberfrost.Game;
 /// 25 world units per second, so a speed of 0.3 is 7.5 tiles per second.
 /// What these give at 60 frames per second (measured by the ninja tests):
 /// single jump 3.1 tiles high, a full second jump from the apex 5.1 tiles, a single jump
-/// covers 4.9 tiles of ground; a dash flies 4.4 tiles level in 16 frames (17.5 tiles/s, over
+/// covers 4.9 tiles of ground; a tap (Jump held for one frame, as a swipe-scheme tap gives it)
+/// rises 2.5 tiles and covers 4.9, two taps 4.9 high and three 7.3 (docs/levels.md has the rest); a dash flies 4.4 tiles level in 16 frames (17.5 tiles/s, over
 /// twice the run); a dragon punch rises 3.3 tiles and drifts 0.75 forward; a stomp falls at up
 /// to 35 tiles/s and bounces 1.05 tiles off the ground, 2.3 tiles off an enemy it kills; a hit
 /// throws the ninja 1.2 tiles up and 2.8 back, then 1.5 s of invulnerability; walls are climbed
@@ -30,10 +31,13 @@ public static class NinjaTuning
     public const float JumpPower = 0.95f;
     public const float JumpTime = 0.3f;
     public const float AirResistence = 0.04f;
-    public const int MultJumpCount = 1;
+    // Two jumps in the air: three taps reach about seven tiles, a screen and a half of running.
+    public const int MultJumpCount = 2;
     public const float MultJumpPower = 0.75f;
     public const float MultJumpTime = 0.26f;
-    public const float CancelSpeed = 0.15f;
+    // A tap lets go of Jump in the frame after the press; the rise is capped here, not ended, so a
+    // tap still carries the ninja over two tiles.
+    public const float CancelSpeed = 0.6f;
     public const bool AuthorizeJumpCancel = true;
 
     // Wall grab, dash, stomp, dragon punch, damage.

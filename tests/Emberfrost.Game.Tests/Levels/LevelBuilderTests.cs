@@ -103,7 +103,8 @@ public class LevelBuilderTests : IDisposable
     {
         var cells = new uint[3 * 2];
         cells[3] = cells[4] = cells[5] = 2;
-        cells[0] = Piece(LevelPieceIds.Coin);
+        // The coin stands clear of the ninja's start, so nothing takes it.
+        cells[2] = Piece(LevelPieceIds.Coin);
         string start = $"{{\"id\":1, \"gid\":{Piece(LevelPieceIds.NinjaStart)}, \"x\":16, \"y\":32, \"width\":32, \"height\":64}}";
         string second = $"{{\"id\":2, \"gid\":{Piece(LevelPieceIds.NinjaStart)}, \"x\":48, \"y\":32, \"width\":32, \"height\":64}}";
         string props = "[" + Prop("enum_currentLevel", "string", "\"LEVEL_04\"") + "," + Prop("enum_nextLevel", "string", "\"LEVEL_05\"") + "," + Prop("originX", "int", "10") + "]";
@@ -118,7 +119,7 @@ public class LevelBuilderTests : IDisposable
 
         var coin = Assert.Single(All<LevelPiece>(rt));
         Assert.Equal((LevelPieceIds.Coin, "Coin"), (coin.i_id, coin.str_name));
-        Assert.Equal(new Vector3(10.5f, 1f, 0f), coin.GameObject.Position);
+        Assert.Equal(new Vector3(12.5f, 1f, 0f), coin.GameObject.Position);
         Assert.Equal("coin_idle_0", coin.GetComponent<TileConfig>()!.spr_sprite!.SpriteName);
 
         Assert.Equal((Level.LEVEL_ID?)Level.LEVEL_ID.LEVEL_04, info.settings.enum_currentLevel);

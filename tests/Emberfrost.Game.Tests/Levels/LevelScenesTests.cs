@@ -92,7 +92,7 @@ public class LevelScenesTests : IDisposable
     public void The_shipped_maps_read_without_warnings()
     {
         LevelFiles.FolderOverride = null;
-        foreach (var scene in new[] { "TUTORIAL_01", "PolarityTest" })
+        foreach (var scene in new[] { "JumpTest", "PolarityTest" })
         {
             Assert.True(LevelFiles.TryGet(scene, out var map, out var error), error);
             Assert.Empty(map.Warnings);

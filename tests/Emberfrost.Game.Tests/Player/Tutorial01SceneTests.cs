@@ -6,7 +6,7 @@ using S = Emberfrost.Game.Player.PLAYER_STATE;
 
 namespace Emberfrost.Game.Tests;
 
-/// <summary>The first test level on the runtime, driven through the keyboard like a player.</summary>
+/// <summary>The jump test ground on the runtime, driven through the keyboard like a player.</summary>
 [Collection("Statics")]
 public class Tutorial01SceneTests : IDisposable
 {
@@ -26,20 +26,20 @@ public class Tutorial01SceneTests : IDisposable
     {
         var rt = new Runtime();
         GameScenes.RegisterAll(rt);
-        rt.LoadScene("TUTORIAL_01");
-        Assert.Equal("TUTORIAL_01", rt.CurrentScene.Name);
+        rt.LoadScene("JumpTest");
+        Assert.Equal("JumpTest", rt.CurrentScene.Name);
         var ninja = rt.FindObjectOfType<Player>()!;
         return (rt, ninja);
     }
 
-    /// <summary>Hold A in frames 6-15, release, press again in frames 26-30, then let go.</summary>
+    /// <summary>Hold A in frames 6-8, release, tap it again in frame 30, then let go.</summary>
     static List<Frame> RunScript()
     {
         var (rt, ninja) = Open();
         var trace = new List<Frame>();
         for (int n = 1; n <= 150; n++)
         {
-            rt.Input.SetKey(KeyCode.A, (n >= 6 && n <= 15) || (n >= 26 && n <= 30));
+            rt.Input.SetKey(KeyCode.A, (n >= 6 && n <= 8) || n == 30);
             rt.Step();
             var p = ninja.GameObject.Position;
             trace.Add(new Frame(n, p.X, p.Y, ninja.GetCurrentVelocity().Y, ninja.GetPlayerState(), ninja.IsGrounded,
@@ -76,15 +76,15 @@ public class Tutorial01SceneTests : IDisposable
 
         // Frame 6: the jump.
         Assert.Equal((S.JUMP, 1, NinjaTuning.JumpPower), (F(6).State, F(6).Jumps, F(6).JumpMax));
-        Assert.True(F(6).Vy > 0f && F(15).Vy > NinjaTuning.CancelSpeed);
+        Assert.True(F(6).Vy > 0f && F(8).Vy > NinjaTuning.CancelSpeed);
 
-        // Frame 16: A released mid-rise cuts it to the cancel speed.
-        Assert.Equal(NinjaTuning.CancelSpeed - gdt, F(16).Vy, 4);
-        Assert.True(F(25).Vy < 0f && F(25).Y > 1f);
+        // Frame 9: A released early in the rise cuts it to the cancel speed.
+        Assert.Equal(NinjaTuning.CancelSpeed - gdt, F(9).Vy, 4);
+        Assert.True(F(29).Vy < 0f && F(29).Y > 1f);
 
-        // Frame 26: pressed again in the air, the extra jump.
-        Assert.Equal((S.JUMP, 2, NinjaTuning.MultJumpPower), (F(26).State, F(26).Jumps, F(26).JumpMax));
-        Assert.True(F(26).Vy > 0f);
+        // Frame 30: pressed again in the air, the extra jump.
+        Assert.Equal((S.JUMP, 2, NinjaTuning.MultJumpPower), (F(30).State, F(30).Jumps, F(30).JumpMax));
+        Assert.True(F(30).Vy > 0f);
         Assert.Equal(NinjaTuning.CancelSpeed - gdt, F(31).Vy, 4);
 
         // And down again onto the flat ground before the step.

@@ -36,7 +36,11 @@ public static class LevelBuilder
         var keys = scene.CreateObject("KeyboardInput").AddComponent<KeyboardInput>();
 
         var controllerGo = scene.CreateObject("GameController");
-        var controller = controllerGo.AddComponent<GameController>();
+        var controller = controllerGo.AddComponent<GameController>(c =>
+        {
+            if (settings.enum_currentLevel is Level.LEVEL_ID current) c.enum_currentLevel = current;
+            if (settings.enum_nextLevel is Level.LEVEL_ID next) c.enum_nextLevel = next;
+        });
         controllerGo.AddComponent<LevelAutoStart>(a => a.controller_gameController = controller);
         controllerGo.AddComponent<PolarityReport>();
         scene.CreateObject("DetectShake").AddComponent<DetectShake>(d => d.controller_gameController = controller);
@@ -179,6 +183,13 @@ public static class LevelBuilder
             var look = scene.CreateObject("Sprite", go);
             look.LocalPosition = new Vector3(0f, 0.5f, 0f);
             var sprite = look.AddComponent<SpriteRenderer>(s => s.SortingOrder = 5);
+            switch (p.Id)
+            {
+                case LevelPieceIds.Coin: LevelPickups.Coin(go, look); info.i_coins++; break;
+                case LevelPieceIds.Goal: LevelPickups.Goal(go, look, origin.Y, origin.Y + map.Height); info.i_goals++; break;
+                case LevelPieceIds.TutorialTrigger: LevelPickups.Trigger(go, p, warnings); break;
+                default: if (LevelPieceIds.IsEnemy(p.Id)) info.i_enemies++; break;
+            }
             if (template != null)
             {
                 go.AddComponent<TileConfig>(t =>
@@ -193,6 +204,7 @@ public static class LevelBuilder
             info.i_pieces++;
         }
         if (ninja == null) warnings.Add("the map has no ninja start (tile NinjaStart); the level has no ninja");
+        if (info.i_goals == 0) warnings.Add("the map has no goal (tile Goal); the level cannot be won");
         return ninja;
     }
 }

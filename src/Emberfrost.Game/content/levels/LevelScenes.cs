@@ -12,8 +12,8 @@ namespace Emberfrost.Game;
 /// </summary>
 public static class LevelScenes
 {
-    /// <summary>Maps that are not levels: the polarity run-through.</summary>
-    public static readonly string[] TestMaps = { "PolarityTest" };
+    /// <summary>Maps that are not levels: the jump test ground and the polarity run-through.</summary>
+    public static readonly string[] TestMaps = { "JumpTest", "PolarityTest" };
 
     public static void RegisterAll(Runtime rt)
     {

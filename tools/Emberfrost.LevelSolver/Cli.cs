@@ -1,0 +1,63 @@
+using Emberfrost.Game;
+
+namespace Emberfrost.LevelSolver;
+
+/// <summary>The level solver's commands.</summary>
+public static class Cli
+{
+    public const string Usage =
+        "usage: Emberfrost.LevelSolver COMMAND ...\n" +
+        "  envelope [--set FIELD=VALUE]...   the ninja's moves in tiles, measured on flat ground\n" +
+        "  sketch FILE NAME                  writes content/levels/NAME.tmj from a text sketch\n" +
+        "  show NAME                         prints a map as a text sketch\n" +
+        "  bench [NAME]                      how long opening a level and one frame take\n";
+
+    public static int Run(string[] args, TextWriter o, TextWriter e)
+    {
+        if (args.Length == 0) { e.Write(Usage); return 2; }
+        try
+        {
+            switch (args[0])
+            {
+                case "envelope":
+                    for (int i = 1; i + 1 < args.Length; i += 2)
+                    {
+                        if (args[i] != "--set" || !args[i + 1].Contains('=')) { e.Write(Usage); return 2; }
+                        var kv = args[i + 1].Split('=', 2);
+                        Envelope.Overrides[kv[0]] = kv[1];
+                    }
+                    o.Write(Envelope.Measure());
+                    return 0;
+                case "sketch":
+                    {
+                        if (args.Length != 3) { e.Write(Usage); return 2; }
+                        var sketch = MapSketch.Parse(File.ReadAllText(args[1]));
+                        string path = LevelFiles.PathOf(args[2]) ?? throw new IOException("no content folder with the level maps was found");
+                        File.WriteAllText(path, MapSketch.ToTmj(sketch, args[2]));
+                        if (!LevelFiles.TryGet(args[2], out var map, out var error)) { e.WriteLine(error); return 1; }
+                        foreach (var w in map.Warnings) e.WriteLine($"warning: {w}");
+                        o.WriteLine($"{path}: {map.Width} x {map.Height}, {map.CountTiles()} tiles, {map.Pieces.Count} pieces");
+                        return 0;
+                    }
+                case "show":
+                    {
+                        if (args.Length != 2) { e.Write(Usage); return 2; }
+                        if (!LevelFiles.TryGet(args[1], out var map, out var error)) { e.WriteLine(error); return 1; }
+                        o.Write(MapSketch.Show(map));
+                        return 0;
+                    }
+                case "bench":
+                    Bench.Run(args.Length > 1 ? args[1] : "TUTORIAL_01", o);
+                    return 0;
+                default:
+                    e.Write(Usage);
+                    return 2;
+            }
+        }
+        catch (Exception ex) when (ex is FormatException or IOException or UnauthorizedAccessException)
+        {
+            e.WriteLine(ex.Message);
+            return 1;
+        }
+    }
+}

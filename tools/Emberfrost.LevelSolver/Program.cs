@@ -1,0 +1,3 @@
+using Emberfrost.LevelSolver;
+
+return Cli.Run(args, Console.Out, Console.Error);
