@@ -10,6 +10,9 @@ public static class Cli
         "  envelope [--set FIELD=VALUE]...   the ninja's moves in tiles, measured on flat ground\n" +
         "  sketch FILE NAME                  writes content/levels/NAME.tmj from a text sketch\n" +
         "  show NAME                         prints a map as a text sketch\n" +
+        "  solve NAME [--acts tap,dash,upper,stomp,shake] [--scheme swipe|keys] [--workers N] [--frames N]\n" +
+        "                                    searches a winning plan and writes content/levels/NAME.replay.txt\n" +
+        "  check NAME [--replay FILE]        plays a replay headless and prints how the level ended\n" +
         "  bench [NAME]                      how long opening a level and one frame take\n";
 
     public static int Run(string[] args, TextWriter o, TextWriter e)
@@ -46,6 +49,12 @@ public static class Cli
                         o.Write(MapSketch.Show(map));
                         return 0;
                     }
+                case "worker":
+                    return Pool.Serve(Console.In, o);
+                case "solve":
+                    return SolveCommand.Run(args, o, e);
+                case "check":
+                    return SolveCommand.Check(args, o, e);
                 case "bench":
                     Bench.Run(args.Length > 1 ? args[1] : "TUTORIAL_01", o);
                     return 0;

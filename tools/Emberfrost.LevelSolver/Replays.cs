@@ -1,0 +1,140 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+using Emberfrost.Game;
+using Emberfrost.Host.Devices;
+using Emberfrost.Host.Headless;
+using Emberfrost.Host.Scripts;
+
+namespace Emberfrost.LevelSolver;
+
+/// <summary>How a replay ended, as the replay table shows it.</summary>
+public sealed record ReplayResult(string Scene, bool Won, int WinFrame, string Rating, float Bar, float Max, int Kills, int Items,
+    bool NextUnlocked, string State)
+{
+    public override string ToString() => string.Create(CultureInfo.InvariantCulture,
+        $"{Scene,-12} {(Won ? "won" : "LOST"),-4} frame {WinFrame,5}  rating {Rating,-4} bar {Bar,3}/{Max,-3} kills {Kills,2} items {Items,3}  next {(NextUnlocked ? "unlocked" : "locked")}  {State}");
+}
+
+/// <summary>Replays: input scripts beside the maps that win their level from a fresh save.</summary>
+public static class Replays
+{
+    public const string Extension = ".replay.txt";
+
+    public static string? PathOf(string scene) => LevelFiles.Folder is string f ? Path.Combine(f, scene + Extension) : null;
+
+    /// <summary>The frames a replay asks to be run for, from its "# frames N" line.</summary>
+    public static int FramesOf(string text)
+    {
+        var m = Regex.Match(text, @"^# frames (\d+)\s*$", RegexOptions.Multiline);
+        return m.Success ? int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture) : 0;
+    }
+
+    /// <summary>Plays the script the way the headless runner does, from a fresh save, and reads the level's end.</summary>
+    public static ReplayResult Play(string scene, string scriptText, int frames)
+    {
+        var script = InputScript.Parse(scriptText, scene + Extension);
+        LevelRun.ResetStatics();
+        var rt = HeadlessRunner.CreateRuntime(new LaunchOptions { Headless = true, Scene = scene }, new Emberfrost.Engine.Device.MemoryLog());
+        rt.LoadScene(scene);
+        var devices = new DeviceSnapshot();
+        var bridge = new DeviceBridge();
+        Player? ninja = null;
+        GameController? gc = null;
+        int kills = 0, items = 0, winFrame = -1;
+        bool wasInGame = false;
+        for (int f = 0; f < frames; f++)
+        {
+            script.ApplyUpTo(f, devices);
+            bridge.Apply(devices, rt);
+            rt.Step(Emberfrost.Engine.Runtime.FixedDelta);
+            if (ninja == null)
+            {
+                ninja = rt.FindObjectOfType<Player>();
+                gc = rt.FindObjectOfType<GameController>();
+                if (ninja != null)
+                {
+                    ninja.KILL_ENEMY += () => kills++;
+                    ninja.GET_ITEM += () => items++;
+                }
+            }
+            if (gc == null || ninja == null) continue;
+            bool inGame = gc.GetGameState() == GameController.GAME_STATE.IN_GAME;
+            if (wasInGame && !inGame && winFrame < 0 && ninja.GetPlayerState() != Player.PLAYER_STATE.DEATH) winFrame = f;
+            wasInGame |= inGame;
+        }
+        if (gc == null || ninja == null) return new ReplayResult(scene, false, -1, "NONE", 0, 0, 0, 0, false, "no level");
+        bool won = winFrame >= 0 && gc.GetGameState() == GameController.GAME_STATE.OUT_GAME;
+        var next = Save.GetSavedLevel(gc.enum_nextLevel);
+        string state = gc.GetGameState().ToString();
+        return new ReplayResult(scene, won, winFrame, gc.GetRating().ToString(), gc.f_currentBarValue, gc.f_maxBarValue, kills, items,
+            next.b_unlocked, state);
+    }
+}
+
+/// <summary>The solve and check commands.</summary>
+public static class SolveCommand
+{
+    static readonly Dictionary<string, Act> ActNames = new()
+    {
+        ["tap"] = Act.Tap, ["upper"] = Act.Upper, ["dash"] = Act.Dash, ["stomp"] = Act.Stomp, ["shake"] = Act.Shake,
+    };
+
+    public static int Run(string[] args, TextWriter o, TextWriter e)
+    {
+        if (args.Length < 2) { e.Write(Cli.Usage); return 2; }
+        string scene = args[1];
+        var acts = new List<Act> { Act.Tap };
+        var scheme = Scheme.Swipe;
+        int workers = Math.Max(1, Environment.ProcessorCount - 1);
+        int frames = 4800;
+        for (int i = 2; i + 1 < args.Length; i += 2)
+        {
+            switch (args[i])
+            {
+                case "--acts": acts = args[i + 1].Split(',').Select(a => ActNames.TryGetValue(a, out var v) ? v : throw new FormatException($"unknown action '{a}'")).ToList(); break;
+                case "--scheme": scheme = Scheme.Parse(args[i + 1]); break;
+                case "--workers": workers = int.Parse(args[i + 1], CultureInfo.InvariantCulture); break;
+                case "--frames": frames = int.Parse(args[i + 1], CultureInfo.InvariantCulture); break;
+                default: throw new FormatException($"unknown option '{args[i]}'");
+            }
+        }
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        using var pool = new Pool(workers);
+        var solver = new Solver { Scene = scene, Scheme = scheme, Acts = acts.ToArray(), Pool = pool, MaxFrames = frames, Log = o };
+        var found = solver.Solve();
+        if (found is not var (plan, outcome)) { e.WriteLine($"{scene}: no winning plan found ({pool.Runs} runs)"); return 1; }
+        o.WriteLine($"{scene}: won at frame {outcome.Frame} with {plan.Count} moves after {pool.Runs} runs in {watch.Elapsed.TotalSeconds:F0} s");
+
+        int total = outcome.Frame + 90;
+        string body = scheme.Script(plan);
+        var result = Replays.Play(scene, body, total);
+        if (!result.Won) { e.WriteLine($"{scene}: the plan does not win when replayed: {result}"); return 1; }
+        string text =
+            $"# {scene}: won from a fresh save under the {scheme.Name} scheme; written by the level solver.\n" +
+            $"# Frame numbers are the frames before which each line applies (see the README's headless runs).\n" +
+            $"# frames {total}\n" +
+            $"# won at frame {result.WinFrame}, rating {result.Rating}, bar {result.Bar}/{result.Max}, kills {result.Kills}, items {result.Items}\n" +
+            body;
+        string path = Replays.PathOf(scene) ?? throw new IOException("no content folder with the level maps was found");
+        File.WriteAllText(path, text);
+        o.WriteLine(result);
+        o.WriteLine($"wrote {path}");
+        return 0;
+    }
+
+    public static int Check(string[] args, TextWriter o, TextWriter e)
+    {
+        if (args.Length < 2) { e.Write(Cli.Usage); return 2; }
+        int code = 0;
+        foreach (var scene in args.Skip(1))
+        {
+            string? path = Replays.PathOf(scene);
+            if (path == null || !File.Exists(path)) { e.WriteLine($"{scene}: no replay"); code = 1; continue; }
+            string text = File.ReadAllText(path);
+            var r = Replays.Play(scene, text, Replays.FramesOf(text));
+            o.WriteLine(r);
+            if (!r.Won) code = 1;
+        }
+        return code;
+    }
+}

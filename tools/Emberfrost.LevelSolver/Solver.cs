@@ -1,0 +1,129 @@
+namespace Emberfrost.LevelSolver;
+
+/// <summary>
+/// Finds a plan that wins a level. It plays the plan until the first problem (a death, a hit,
+/// being stuck at a wall, or a coin or enemy left behind) and tries every allowed action on the
+/// frames before it, keeping those that push the first problem furthest; when none helps it goes
+/// back to an earlier choice, and a coin or enemy that cannot be had is let go. Every action sits
+/// just before a problem, so the plan is what a player would do.
+/// </summary>
+public sealed class Solver
+{
+    public required string Scene;
+    public required Scheme Scheme;
+    public required Act[] Acts;
+    public required Pool Pool;
+    public int MaxFrames = 4800;
+    /// <summary>How many frames before a problem an action may come.</summary>
+    public int Window = 80;
+    public int Step = 2;
+    public int Branch = 4;
+    public int Budget = 40000;
+    public TextWriter? Log;
+
+    readonly HashSet<int> _skipped = new();
+
+    sealed class Node(List<Move> plan, Outcome outcome, List<(List<Move> Plan, Outcome Outcome)> alternatives)
+    {
+        public readonly List<Move> Plan = plan;
+        public readonly Outcome Outcome = outcome;
+        public readonly List<(List<Move> Plan, Outcome Outcome)> Alternatives = alternatives;
+        public int Next = 1;
+    }
+
+    Watch Watching => new(true, _skipped.ToArray(), MaxFrames);
+
+    Outcome Play(List<Move> plan) => Pool.RunAll(new[] { new Job(Scene, Scheme, plan, Watching) })[0];
+
+    static double Key(Outcome o) => o.Won ? 1e7 + o.Bar * 1000 - o.Frame : o.Frame;
+
+    public (List<Move> Plan, Outcome Outcome)? Solve()
+    {
+        var plan = new List<Move>();
+        var outcome = Play(plan);
+        var stack = new Stack<Node>();
+        while (true)
+        {
+            if (outcome.Won) return (plan, outcome);
+            if (Pool.Runs > Budget) { Log?.WriteLine($"gave up after {Pool.Runs} runs"); return null; }
+            Log?.WriteLine($"  {plan.Count,3} moves: {outcome.Ending} at frame {outcome.Frame} (x {outcome.X:F1}, y {outcome.Y:F1}, bar {outcome.Bar}){(outcome.Ending == Ending.Miss ? $" target {outcome.Target}" : "")}");
+
+            var better = Expand(plan, outcome);
+            if (better.Count > 0)
+            {
+                stack.Push(new Node(plan, outcome, better));
+                (plan, outcome) = better[0];
+                continue;
+            }
+            if (outcome.Ending == Ending.Miss)
+            {
+                // That one cannot be had from here: let it go and carry on.
+                _skipped.Add(outcome.Target);
+                Log?.WriteLine($"  letting target {outcome.Target} go");
+                outcome = Play(plan);
+                continue;
+            }
+            // Back to the latest choice that still has an untried alternative.
+            bool resumed = false;
+            while (stack.Count > 0)
+            {
+                var n = stack.Peek();
+                if (n.Next < n.Alternatives.Count)
+                {
+                    (plan, outcome) = n.Alternatives[n.Next++];
+                    resumed = true;
+                    break;
+                }
+                stack.Pop();
+                if (n.Outcome.Ending == Ending.Miss)
+                {
+                    _skipped.Add(n.Outcome.Target);
+                    Log?.WriteLine($"  letting target {n.Outcome.Target} go");
+                    plan = n.Plan;
+                    outcome = Play(plan);
+                    resumed = true;
+                    break;
+                }
+            }
+            if (!resumed) { Log?.WriteLine("no plan wins"); return null; }
+        }
+    }
+
+    List<(List<Move> Plan, Outcome Outcome)> Expand(List<Move> plan, Outcome outcome)
+    {
+        int p = outcome.Frame;
+        int first = Math.Max(plan.Count > 0 ? plan[^1].Frame + Scheme.Spacing : 1, p - Window);
+        var jobs = new List<Job>();
+        var moves = new List<Move>();
+        for (int t = p; t >= first; t -= Step)
+            foreach (var a in Acts)
+            {
+                var m = new Move(t, a);
+                var trial = new List<Move>(plan) { m };
+                jobs.Add(new Job(Scene, Scheme, trial, Watching));
+                moves.Add(m);
+            }
+        var results = Pool.RunAll(jobs);
+        double key = Key(outcome);
+        var kept = new List<(List<Move>, Outcome, Move)>();
+        for (int i = 0; i < results.Length; i++)
+            if (Key(results[i]) > key) kept.Add((jobs[i].Plan.ToList(), results[i], moves[i]));
+        // Best first; among equals a tap before anything else, and the latest frame.
+        kept.Sort((a, b) =>
+        {
+            int c = Key(b.Item2).CompareTo(Key(a.Item2));
+            if (c != 0) return c;
+            c = a.Item3.Act.CompareTo(b.Item3.Act);
+            return c != 0 ? c : b.Item3.Frame.CompareTo(a.Item3.Frame);
+        });
+        var distinct = new List<(List<Move>, Outcome)>();
+        var seen = new HashSet<(Ending, int, float)>();
+        foreach (var (pl, o, _) in kept)
+        {
+            if (!seen.Add((o.Ending, o.Frame, o.Bar))) continue;
+            distinct.Add((pl, o));
+            if (distinct.Count >= Branch) break;
+        }
+        return distinct;
+    }
+}
