@@ -65,7 +65,10 @@ public static class LevelBuilder
             i.v2_upperRightLimit = origin + new Vector2(map.Width, map.Height);
         });
 
-        BuildGround(scene, levelGo, map, origin, templates, info);
+        var strips = new List<List<GameObject>>();
+        for (int i = 0; i < (map.Width + LevelTileCuller.C_i_stripColumns - 1) / LevelTileCuller.C_i_stripColumns; i++)
+            strips.Add(new List<GameObject>());
+        BuildGround(scene, levelGo, map, origin, templates, info, strips);
         var ninja = BuildPieces(scene, levelGo, map, origin, templates, keys, warnings, info);
         if (ninja != null) NinjaWallCheck.Attach(ninja);
 
@@ -74,6 +77,12 @@ public static class LevelBuilder
         var rig = CameraRigPrefab.Create(scene, info.v2_lowerLeftLimit, info.v2_upperRightLimit, settings.enum_theme, feet, ninja);
         generator.go_lowerLeftLimit = rig.LowerLeftLimit;
         generator.go_upperRightLimit = rig.UpperRightLimit;
+        levelGo.AddComponent<LevelTileCuller>(c =>
+        {
+            c.cam_view = rig.View;
+            c.f_originX = origin.X;
+            c.list_strips = strips;
+        });
 
         foreach (var w in warnings) scene.Runtime.Log.Warning($"{fileLabel}: {w}");
         return info;
@@ -112,7 +121,8 @@ public static class LevelBuilder
         return null;
     }
 
-    static void BuildGround(Scene scene, GameObject parent, TiledMap map, Vector2 origin, List<TileConfig> templates, LevelInfo info)
+    static void BuildGround(Scene scene, GameObject parent, TiledMap map, Vector2 origin, List<TileConfig> templates, LevelInfo info,
+        List<List<GameObject>> strips)
     {
         int w = map.Width, h = map.Height;
         var tiles = map.Tiles;
@@ -139,7 +149,10 @@ public static class LevelBuilder
                 {
                     int id = tiles[r * w + c];
                     var center = origin + new Vector2(c + 0.5f, h - 1 - r + 0.5f);
-                    GroundRunPrefab.AddTile(run, center, null, TemplateFor(templates, id), id);
+                    var tile = GroundRunPrefab.AddTile(run, center, null, TemplateFor(templates, id), id);
+                    // Tiles wake only when the camera comes near.
+                    tile!.GameObject.SetActive(false);
+                    strips[c / LevelTileCuller.C_i_stripColumns].Add(tile.GameObject);
                     info.i_tiles++;
                 }
                 if (kind != CellKind.Backdrop) info.i_solidVolumes++;
