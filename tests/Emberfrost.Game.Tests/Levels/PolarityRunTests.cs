@@ -6,8 +6,8 @@ namespace Emberfrost.Game.Tests;
 
 /// <summary>
 /// Headless runs of the polarity map: the ninja runs right through an ice wall (x 12–14), over a
-/// gap bridged by ice (x 26–30) and up to the end wall at x 50. The world starts as fire, so the
-/// ice is faded and passable until a shake turns the world to ice.
+/// gap bridged by ice (x 26–30), through a fire wall (x 38–40) and up to the end wall at x 50. The
+/// world starts as fire, so the ice is faded and passable until a shake turns the world to ice.
 /// </summary>
 [Collection("Statics")]
 public class PolarityRunTests : IDisposable
@@ -26,7 +26,7 @@ public class PolarityRunTests : IDisposable
         try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
     }
 
-    readonly record struct Frame(int N, bool Positive, float X, float Y, int PassingThrough);
+    readonly record struct Frame(int N, bool Positive, float X, float Y, int PassingThrough, string State);
 
     List<Frame> Run(int? shakeAt)
     {
@@ -46,7 +46,8 @@ public class PolarityRunTests : IDisposable
             var game = doc.RootElement.GetProperty("game");
             var p = game.GetProperty("player");
             frames.Add(new Frame(doc.RootElement.GetProperty("frame").GetInt32(), game.GetProperty("polarityPositive").GetBoolean(),
-                p.GetProperty("x").GetSingle(), p.GetProperty("y").GetSingle(), game.GetProperty("passThrough").GetArrayLength()));
+                p.GetProperty("x").GetSingle(), p.GetProperty("y").GetSingle(), game.GetProperty("passThrough").GetArrayLength(),
+                p.GetProperty("state").GetString()!));
         }
         return frames;
     }
@@ -62,8 +63,10 @@ public class PolarityRunTests : IDisposable
         Assert.Contains(t, f => f.X is > 12f and < 14f && f.PassingThrough == 1);
         var fall = t.First(f => f.Y < -0.5f);
         Assert.InRange(fall.X, 26f, 30f);
-        // Below the level's bottom (y -6) by more than the ninja's margin: out of the level.
-        Assert.True(t[^1].Y < -6f - NinjaTuning.OutOfScreenDieMargin, $"ended at y {t[^1].Y}");
+        // More than the ninja's margin below the level's bottom (y -6): out of the level, dead.
+        var death = t.First(f => f.State == "DEATH");
+        Assert.True(death.Y < -6f - NinjaTuning.OutOfScreenDieMargin, $"died at y {death.Y}");
+        Assert.Equal("DEATH", t[^1].State);
     }
 
     [Fact]

@@ -36,7 +36,11 @@ public static class LevelBuilder
         var keys = scene.CreateObject("KeyboardInput").AddComponent<KeyboardInput>();
 
         var controllerGo = scene.CreateObject("GameController");
-        var controller = controllerGo.AddComponent<GameController>();
+        var controller = controllerGo.AddComponent<GameController>(g =>
+        {
+            if (settings.enum_currentLevel is Level.LEVEL_ID current) g.enum_currentLevel = current;
+            if (settings.enum_nextLevel is Level.LEVEL_ID next) g.enum_nextLevel = next;
+        });
         controllerGo.AddComponent<LevelAutoStart>(a => a.controller_gameController = controller);
         controllerGo.AddComponent<PolarityReport>();
         scene.CreateObject("DetectShake").AddComponent<DetectShake>(d => d.controller_gameController = controller);
@@ -75,6 +79,7 @@ public static class LevelBuilder
         // The camera stops at the map's edges.
         var feet = ninja?.GetPosition() ?? origin;
         var rig = CameraRigPrefab.Create(scene, info.v2_lowerLeftLimit, info.v2_upperRightLimit, settings.enum_theme, feet, ninja);
+        controller.cam_camera = rig.Follow;
         generator.go_lowerLeftLimit = rig.LowerLeftLimit;
         generator.go_upperRightLimit = rig.UpperRightLimit;
         levelGo.AddComponent<LevelTileCuller>(c =>
@@ -180,6 +185,19 @@ public static class LevelBuilder
                 info.i_pieces++;
                 continue;
             }
+            if (p.Id == LevelPieceIds.Coin)
+            {
+                LevelPiecePrefabs.Coin(scene, piecesGo, feet);
+                info.i_pieces++;
+                continue;
+            }
+            if (p.Id == LevelPieceIds.Goal)
+            {
+                LevelPiecePrefabs.Goal(scene, piecesGo, feet, Math.Max(map.Height - p.Y, 2f));
+                info.i_pieces++;
+                continue;
+            }
+            // Enemies and tutorial triggers wait as marked places until their components exist.
             var go = scene.CreateObject(p.Name, piecesGo);
             go.Position = new Vector3(feet, 0f);
             go.AddComponent<LevelPiece>(l =>
