@@ -144,4 +144,31 @@ public class LevelBuilderTests : IDisposable
         Assert.Same(cam, controller.cam_camera);
         Assert.NotNull(rt.FindObjectOfType<DetectShake>());
     }
+
+    [Fact]
+    public void Only_what_is_near_the_view_is_drawn_and_coins_keep_running_while_out_of_sight()
+    {
+        // 100 × 2: a floor, a coin over column 90, the ninja at column 2.
+        var cells = new uint[200];
+        for (int c = 100; c < 200; c++) cells[c] = 2;
+        cells[90] = Piece(LevelPieceIds.Coin);
+        cells[2] = Piece(LevelPieceIds.NinjaStart);
+        var (rt, _) = Build(Map(100, 2, TileLayer("g", 100, 2, cells)));
+        var tiles = All<TileConfig>(rt).Where(t => t.GetComponent<LevelPiece>() == null && t.GameObject.Parent?.GetComponent<GroundController>() != null).ToList();
+        Assert.Equal(100, tiles.Count);
+        var coin = Assert.Single(All<Item>(rt));
+        bool Shown(int column) => tiles.Single(t => MathF.Floor(t.GameObject.Position.X) == column).GameObject.ActiveInHierarchy;
+
+        Assert.True(Shown(0) && Shown(20));
+        Assert.False(Shown(60) || Shown(99));
+        Assert.False(coin.GetComponent<SpriteRenderer>()!.Enabled);
+        Assert.True(coin.Enabled && coin.IsValid());
+
+        var ninja = rt.FindObjectOfType<Player>()!;
+        ninja.SetTransformPosition(new Vector2(88f, 1f));
+        for (int i = 0; i < 120; i++) rt.Step();
+        Assert.False(Shown(0) || Shown(20));
+        Assert.True(Shown(85) && Shown(99));
+        Assert.True(coin.GetComponent<SpriteRenderer>()!.Enabled);
+    }
 }

@@ -70,10 +70,14 @@ public static class LevelBuilder
         });
 
         var strips = new List<List<GameObject>>();
+        var stripParts = new List<List<Component>>();
         for (int i = 0; i < (map.Width + LevelTileCuller.C_i_stripColumns - 1) / LevelTileCuller.C_i_stripColumns; i++)
+        {
             strips.Add(new List<GameObject>());
+            stripParts.Add(new List<Component>());
+        }
         BuildGround(scene, levelGo, map, origin, templates, info, strips);
-        var ninja = BuildPieces(scene, levelGo, map, origin, templates, keys, warnings, info);
+        var ninja = BuildPieces(scene, levelGo, map, origin, templates, keys, warnings, info, strips, stripParts);
         if (ninja != null) NinjaWallCheck.Attach(ninja);
 
         // The camera stops at the map's edges.
@@ -87,6 +91,7 @@ public static class LevelBuilder
             c.cam_view = rig.View;
             c.f_originX = origin.X;
             c.list_strips = strips;
+            c.list_stripParts = stripParts;
         });
 
         foreach (var w in warnings) scene.Runtime.Log.Warning($"{fileLabel}: {w}");
@@ -167,13 +172,14 @@ public static class LevelBuilder
     }
 
     static Player? BuildPieces(Scene scene, GameObject parent, TiledMap map, Vector2 origin, List<TileConfig> templates,
-        BaseInput keys, List<string> warnings, LevelInfo info)
+        BaseInput keys, List<string> warnings, LevelInfo info, List<List<GameObject>> strips, List<List<Component>> stripParts)
     {
         Player? ninja = null;
         var piecesGo = scene.CreateObject("Pieces", parent);
         foreach (var p in map.Pieces)
         {
             var feet = origin + new Vector2(p.X, p.Y);
+            int strip = LevelTileCuller.StripOf(feet.X, origin.X, strips.Count);
             if (p.Id == LevelPieceIds.NinjaStart)
             {
                 if (ninja != null)
@@ -187,13 +193,13 @@ public static class LevelBuilder
             }
             if (p.Id == LevelPieceIds.Coin)
             {
-                LevelPiecePrefabs.Coin(scene, piecesGo, feet);
+                LevelPiecePrefabs.Coin(scene, piecesGo, feet, stripParts[strip]);
                 info.i_pieces++;
                 continue;
             }
             if (p.Id == LevelPieceIds.Goal)
             {
-                LevelPiecePrefabs.Goal(scene, piecesGo, feet, Math.Max(map.Height - p.Y, 2f));
+                LevelPiecePrefabs.Goal(scene, piecesGo, feet, Math.Max(map.Height - p.Y, 2f), strips[strip]);
                 info.i_pieces++;
                 continue;
             }
@@ -210,6 +216,7 @@ public static class LevelBuilder
             var look = scene.CreateObject("Sprite", go);
             look.LocalPosition = new Vector3(0f, 0.5f, 0f);
             var sprite = look.AddComponent<SpriteRenderer>(s => s.SortingOrder = 5);
+            strips[strip].Add(look);
             if (template != null)
             {
                 go.AddComponent<TileConfig>(t =>

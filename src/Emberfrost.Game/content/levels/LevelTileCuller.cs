@@ -4,9 +4,10 @@ using Emberfrost.Engine.Scenes;
 namespace Emberfrost.Game;
 
 /// <summary>
-/// Keeps only the tile sprites near the camera's view switched on, in strips of map columns, so
-/// drawing a level costs what is on screen and not what the level holds. A strip changes only when
-/// the view crosses into the next one.
+/// Keeps only what is drawn near the camera's view switched on, in strips of map columns, so a
+/// frame costs what is on screen and not what the level holds: tile sprites and piece looks as
+/// whole objects, and the drawing parts of pieces that must keep running (a coin restores itself
+/// on a reset wherever it is) one by one. A strip changes only when the view crosses into the next.
 /// </summary>
 public sealed class LevelTileCuller : Component
 {
@@ -19,6 +20,8 @@ public sealed class LevelTileCuller : Component
     public float f_margin = 4f;
     /// <summary>The tile objects of each strip of <see cref="C_i_stripColumns"/> columns, left to right.</summary>
     public List<List<GameObject>> list_strips = new();
+    /// <summary>Drawing components of each strip, switched instead of their objects.</summary>
+    public List<List<Component>> list_stripParts = new();
 
     int _first = 0, _last = -1;
 
@@ -62,7 +65,18 @@ public sealed class LevelTileCuller : Component
             var go = tiles[i];
             if (go != null && !go.IsDestroyed) go.SetActive(on);
         }
+        if (strip >= list_stripParts.Count) return;
+        var parts = list_stripParts[strip];
+        for (int i = 0; i < parts.Count; i++)
+        {
+            var c = parts[i];
+            if (c != null && !c.IsDestroyed) c.Enabled = on;
+        }
     }
+
+    /// <summary>The strip of a world x, clamped to the level.</summary>
+    public static int StripOf(float x, float originX, int strips) =>
+        Math.Clamp((int)MathF.Floor((x - originX) / C_i_stripColumns), 0, Math.Max(strips - 1, 0));
 
     /// <summary>How many strips are switched on now.</summary>
     public int ShownStrips => _last - _first + 1;
