@@ -15,7 +15,7 @@ public static class IntroScene
     public const string Name = SceneNames.Intro;
     public const GameplayCamera.THEME Theme = GameplayCamera.THEME.BAMBU;
     /// <summary>Height of the text block's top above the screen's centre, in pixels.</summary>
-    public const float C_f_textTop = 84f;
+    public const float C_f_textTop = 70f;
 
     public static IntroController Build(Scene scene)
     {
@@ -29,7 +29,8 @@ public static class IntroScene
         var ui = InterfaceCamera(scene);
         var root = ui.GameObject;
         var band = Cover(scene, "Band", root, 0.55f, C_i_orderBackdrop);
-        band.Scale = new Vector2(124f, 42f); // 496 x 168 px behind the text
+        band.Scale = new Vector2(100f, 36f); // 400 x 144 px behind the text
+        band.GameObject.LocalPosition = new Vector3(Px(0f, 10f), 0f);
 
         // Left-aligned, so lines stay put while they are typed; the block is centred on its widest line.
         float left = -WidestLine(scene, StoryTexts.IntroEN, StoryTexts.IntroPT) * 0.5f;

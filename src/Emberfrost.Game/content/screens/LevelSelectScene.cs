@@ -86,8 +86,8 @@ public static class LevelSelectScene
         go.LocalPosition = new Vector3(at, 0f);
         var badge = Piece(scene, go, "Badge", "badge_locked", Vector2.Zero, 0);
         // The badge leaves its centre free for the two digits.
-        var tens = Piece(scene, go, "Tens", "digit_0", Px(-8f, 2f), 1);
-        var units = Piece(scene, go, "Units", "digit_0", Px(8f, 2f), 1);
+        var tens = Piece(scene, go, "Tens", "digit_0", Px(-8f, 4f), 1);
+        var units = Piece(scene, go, "Units", "digit_0", Px(8f, 4f), 1);
 
         var touch = scene.CreateObject("Touch", go);
         touch.LocalPosition = Vector3.Zero;

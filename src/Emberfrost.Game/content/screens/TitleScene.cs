@@ -17,7 +17,7 @@ public static class TitleScene
     // Labels under the option buttons.
     public static readonly (string key, string en, string pt)[] OptionLabels =
     {
-        ("sfx", "Sound", "Efeitos"),
+        ("sfx", "Effects", "Efeitos"),
         ("bgm", "Music", "Música"),
         ("vibration", "Vibration", "Vibração"),
         ("control", "Controls", "Controles"),
@@ -25,20 +25,24 @@ public static class TitleScene
     };
 
     public const string InfoEN =
-        "Run, jump and strike through the lands of fire and ice.\n" +
-        "Shake the phone to switch the world between the two.\n" +
+        "Run, jump and strike through\n" +
+        "the lands of fire and ice.\n" +
+        "Shake the phone to switch the\n" +
+        "world between the two.\n" +
         "\n" +
-        "Made by the Emberfrost team.\n" +
-        "Art painted by our own generator, music and sounds\n" +
-        "played by our own synthesizer.";
+        "Made by the Emberfrost team, with\n" +
+        "art from our own generator and\n" +
+        "music from our own synthesizer.";
 
     public const string InfoPT =
-        "Corra, pule e ataque pelas terras do fogo e do gelo.\n" +
-        "Sacuda o celular para alternar o mundo entre os dois.\n" +
+        "Corra, pule e ataque pelas\n" +
+        "terras do fogo e do gelo.\n" +
+        "Sacuda o celular para alternar\n" +
+        "o mundo entre os dois.\n" +
         "\n" +
-        "Feito pela equipe Emberfrost.\n" +
-        "Arte pintada pelo nosso próprio gerador, música e sons\n" +
-        "tocados pelo nosso próprio sintetizador.";
+        "Feito pela equipe Emberfrost, com\n" +
+        "arte do nosso próprio gerador e\n" +
+        "música do nosso sintetizador.";
 
     public static TitleScreenController Build(Scene scene)
     {
@@ -100,7 +104,7 @@ public static class TitleScene
         Sprite(scene, "Panel", info, "panel_win", Px(0f, -4f), C_i_orderPanel);
         loc.Add(LocalizedSprite(scene, "info", info, Px(0f, 82f)));
         Button(scene, "Back", info, "btn_back", Px(-294f, 154f), ui, ctl.GoToMain);
-        loc.Add(LocalizedText(scene, "About", info, Px(0f, 10f), InfoEN, InfoPT));
+        loc.Add(LocalizedText(scene, "About", info, Px(0f, -8f), InfoEN, InfoPT));
 
         var fade = FadeCover(scene, root);
 
