@@ -35,6 +35,7 @@ public static class NinjaPrefab
             s.SpriteName = IdleSprite;
             s.SortingOrder = 10;
         });
+        var animation = NinjaAnimation.Add(go, sprite);
 
         var wallRef = Marker(scene, go, "WallRef", size.X * 0.5f, size.Y * 0.7f);
         var normalSpark = Marker(scene, go, "NormalSpark", 0.5f, 0.5f);
@@ -43,9 +44,10 @@ public static class NinjaPrefab
         var upperSpark = Marker(scene, go, "UpperSpark", 0.3f, 0.9f);
         var stompSpark = Marker(scene, go, "StompSpark", 0f, 0f);
 
-        return go.AddComponent<Player>(p =>
+        var player = go.AddComponent<Player>(p =>
         {
             NinjaTuning.Apply(p);
+            p.animController_animator = animation;
             p.charController_myController = mover;
             p.baseIn_input = input;
             p.go_wallRef = wallRef;
@@ -55,6 +57,8 @@ public static class NinjaPrefab
             p.go_upperSpark = upperSpark;
             p.go_stompSpark = stompSpark;
         });
+        animation.player_myPlayer = player;
+        return player;
     }
 
     static GameObject Marker(Scene scene, GameObject parent, string name, float x, float y)

@@ -17,6 +17,9 @@ public static class Tutorial01Scene
 
     public static readonly Vector2 NinjaStart = new(0f, 0f);
 
+    /// <summary>The level's lower-left corner: the bottom of its lowest block.</summary>
+    public static readonly Vector2 LowerLeftLimit = new(-6f, -3f);
+
     public const string GroundTopSprite = "tile_ground_top";
     public const string GroundFillSprite = "tile_ground_fill";
     public const string WallSprite = "tile_wall";
@@ -44,8 +47,26 @@ public static class Tutorial01Scene
 
         var cam = scene.CreateObject("Camera");
         cam.Position = new Vector3(NinjaStart.X + 5f, 3.5f, -10f);
-        cam.AddComponent<Camera>(c => c.Background = Color.FromBytes(24, 28, 48));
+        cam.AddComponent<Camera>(c =>
+        {
+            c.Background = Color.FromBytes(24, 28, 48);
+            c.CullingMask = ~(1 << HudPrefab.Layer);
+        });
         cam.AddComponent<FollowNinjaCamera>(f => f.target = ninja);
+
+        // The level's rules and its HUD, after the ninja so the ninja is set up when the HUD's
+        // start sequence resets the level.
+        var lowerLeft = scene.CreateObject("LowerLeftLimit");
+        lowerLeft.Position = new Vector3(LowerLeftLimit, 0f);
+        scene.CreateObject("GameController").AddComponent<GameController>(g =>
+        {
+            g.enum_currentLevel = Level.LEVEL_ID.TUTORIAL_01;
+            g.enum_nextLevel = Level.LEVEL_ID.TUTORIAL_02;
+            g.player_player = ninja;
+            g.baseIn_keyboard = keys;
+            g.go_lowerLeftLimit = lowerLeft;
+        });
+        HudPrefab.Create(scene, Level.LEVEL_ID.TUTORIAL_01);
     }
 
     static void AddBlock(Scene scene, GameObject parent, int x0, int y0, int x1, int y1, bool wall)

@@ -24,8 +24,8 @@ public partial class Player : DynamicObject
     public event Action? GET_ITEM;
 #pragma warning restore CS0067
     public CharacterMover? charController_myController;
-    // animController_animator (PlayerAnimatorController) and shadowTrail_myTrail (ShadowTrail)
-    // join with the animation control and the shadow trail.
+    public PlayerAnimatorController? animController_animator;
+    // shadowTrail_myTrail (ShadowTrail) joins with the shadow trail.
     public BaseInput? baseIn_input;
 
     // ---- tuning (scene data; speeds in velocity units, times in scaled seconds) ----
@@ -168,7 +168,7 @@ public partial class Player : DynamicObject
     void SetTrailCreation(bool on) { /* lands with the shadow trail */ }
 
     /// <summary>Picks the clip for the current state.</summary>
-    void UpdateAnimations() { /* lands with the animation control */ }
+    void UpdateAnimations() => animController_animator?.UpdateAnimations();
 
     /// <summary>The stomp's landing sound.</summary>
     void PlayStompLandSound() { /* lands with the sound controller (PLAYER_STOMP) */ }
@@ -178,6 +178,7 @@ public partial class Player : DynamicObject
     public PLAYER_STATE GetPlayerState() => enum_state;
     public void SetPlayerState(PLAYER_STATE state) => enum_state = state;
     public BaseInput? GetInput() => baseIn_input;
+    public PlayerAnimatorController? GetAnimatorController() => animController_animator;
     public CharacterMover? GetCharacterController() => charController_myController;
 
     public bool FrontHit { get => b_frontHit; protected set => b_frontHit = value; }

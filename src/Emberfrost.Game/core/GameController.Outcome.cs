@@ -1,0 +1,59 @@
+using System.Numerics;
+using Emberfrost.Engine.Scenes;
+
+namespace Emberfrost.Game;
+
+// The end of an attempt: hits on the bar, the fall-out test, death and victory.
+public partial class GameController
+{
+    public Level.LEVEL_ID enum_currentLevel;
+    public Level.LEVEL_ID enum_nextLevel;
+    public Level.RATING enum_rating = Level.RATING.NONE;
+    public float f_maxBarValue = 100f;
+    public float f_hitDebit = 10f;
+    public float f_currentBarValue;
+    /// <summary>The level's lower-left limit; a body this far below it has fallen out.</summary>
+    public GameObject? go_lowerLeftLimit;
+
+    public void ReceiveHit() => f_currentBarValue = ClampBar(f_currentBarValue - f_hitDebit);
+
+    /// <summary>The bar's fill ratio; a level without a maximum counts as full.</summary>
+    public float GetCurrentBarValue() => f_maxBarValue == 0f ? 1f : f_currentBarValue / f_maxBarValue;
+
+    public Level.RATING GetRating() => enum_rating;
+
+    public bool CheckPlayerDie(Vector2 currentPosi, float margin)
+    {
+        var limit = go_lowerLeftLimit;
+        if (limit == null || limit.IsDestroyed) return false;
+        return currentPosi.Y + margin < limit.Position.Y;
+    }
+
+    public void PlayerDie()
+    {
+        enum_gameState = GAME_STATE.OUT_GAME;
+        gameHud_hud?.DeathMenu();
+    }
+
+    public void PlayerWin()
+    {
+        enum_gameState = GAME_STATE.OUT_GAME;
+        var rating = RatingFor(f_currentBarValue, f_maxBarValue);
+        enum_rating = rating;
+        // The store keeps a better earlier rating; GetRating reports this run's.
+        Save.SaveLevel(new Level(enum_currentLevel, rating, true));
+        Save.SaveLevel(new Level(enum_nextLevel, Level.RATING.NONE, true));
+        gameHud_hud?.WinMenu();
+    }
+
+    /// <summary>C below a third of the bar, B from 0.33, A from 0.66, S when full; always at least C.</summary>
+    public static Level.RATING RatingFor(float bar, float max)
+    {
+        if (max == 0f) return Level.RATING.S;
+        float r = bar / max;
+        if (r >= 1f) return Level.RATING.S;
+        if (r >= 0.66f) return Level.RATING.A;
+        if (r >= 0.33f) return Level.RATING.B;
+        return Level.RATING.C;
+    }
+}
