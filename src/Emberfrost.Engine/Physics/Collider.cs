@@ -6,7 +6,8 @@ namespace Emberfrost.Engine.Physics;
 /// <summary>
 /// A box volume on a scene object. Solid volumes block character movers; trigger volumes report
 /// start/keep/stop touching. Volumes under a <see cref="KinematicBody"/> or a
-/// <see cref="CharacterMover"/> are moving; the rest are static level geometry.
+/// <see cref="CharacterMover"/> are moving; the rest are static level geometry, whose box the
+/// physics world records once (call <see cref="PhysicsWorld.Refresh(Collider)"/> after moving one).
 /// </summary>
 public abstract class Collider : Component
 {
@@ -17,6 +18,16 @@ public abstract class Collider : Component
 
     internal int PhysicsId = -1;
     internal bool IsMoving;
+
+    // Bookkeeping owned by PhysicsWorld.
+    internal PhysicsWorld.SlotState Slot;
+    internal int StaticIndex = -1;
+    internal Bounds StaticBounds;
+    internal int CellX0, CellY0, CellX1, CellY1;
+    internal bool Oversized;
+    internal int PairCount;
+    /// <summary>The mover this volume belongs to (itself for a mover); it never blocks that mover.</summary>
+    internal CharacterMover? OwnerMover;
 
     public PhysicsWorld Physics => Runtime.Physics;
 
@@ -46,4 +57,6 @@ public sealed class BoxCollider : Collider
 /// <summary>Makes the volumes on its object and below it moving, so their triggers report overlaps.</summary>
 public sealed class KinematicBody : Component
 {
+    // Volumes that woke before this body registered as static; move them to the moving set.
+    protected internal override void OnEnable() => Runtime.Physics.Refresh(GameObject);
 }

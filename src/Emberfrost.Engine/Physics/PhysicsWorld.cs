@@ -1,23 +1,46 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Emberfrost.Engine.Rendering;
+using Emberfrost.Engine.Scenes;
 
 namespace Emberfrost.Engine.Physics;
 
 /// <summary>
 /// Box physics: character moves against solid volumes, trigger overlap notices, per-pair ignore
 /// switches and the camera ray cast.
+/// <para>
+/// Static volumes (not under a <see cref="KinematicBody"/> or <see cref="CharacterMover"/>) are
+/// binned once into a uniform grid by the box they have when first needed after they switch on;
+/// moving volumes are kept apart, sorted by id, and tested with their live boxes. A step or a move
+/// therefore costs what the moving volumes touch, not the length of the level. A static volume
+/// moved or resized by code must be handed to <see cref="Refresh(Collider)"/>.
+/// </para>
+/// Notices go out in a fixed order: start and keep notices by pair (lower id first), then stop
+/// notices by pair, so two runs of the same scene hear the same things in the same order.
 /// </summary>
 public sealed class PhysicsWorld
 {
     const float Epsilon = 1e-4f;
+    // Query boxes are padded so volumes sitting exactly on the epsilon edges stay candidates.
+    const float QueryMargin = 4f * Epsilon;
+    // A static spanning more cells than this lives in a short list scanned by every query.
+    const int MaxCellsPerVolume = 1024;
+    // Cell coordinates are clamped so far-away or huge boxes cannot overflow the key.
+    const float CellLimit = 1 << 29;
+    const int MaxSpareCells = 4096;
 
-    readonly List<Collider> _live = new();
-    readonly Dictionary<long, PairState> _pairs = new();
-    readonly HashSet<long> _ignored = new();
-    readonly List<Notice> _notices = new();
-    readonly List<long> _ended = new();
-    int _nextId;
-    int _stepNumber;
+    internal enum SlotState : byte { None, Pending, Static, Moving }
+
+    readonly struct CellKey : IEquatable<CellKey>
+    {
+        readonly int _x, _y;
+        public CellKey(int x, int y) { _x = x; _y = y; }
+        public bool Equals(CellKey o) => _x == o._x && _y == o._y;
+        public override bool Equals(object? obj) => obj is CellKey k && Equals(k);
+        // Fibonacci mix: level grids are long rows of neighbouring cells, which plain xor folds badly.
+        public override int GetHashCode() =>
+            (int)((((ulong)(uint)_x << 32) | (uint)_y) * 0x9E3779B97F4A7C15UL >> 32);
+    }
 
     struct PairState
     {
@@ -25,23 +48,341 @@ public sealed class PhysicsWorld
         public int LastSeen;
     }
 
-    enum NoticeKind { Enter, Stay, Exit }
+    enum NoticeKind : byte { Enter, Stay, Exit }
 
-    readonly record struct Notice(NoticeKind Kind, Collider A, Collider B);
+    readonly struct Notice(long key, NoticeKind kind, Collider a, Collider b)
+    {
+        public readonly long Key = key;
+        public readonly NoticeKind Kind = kind;
+        public readonly Collider A = a, B = b;
+    }
 
-    public int LiveCount => _live.Count;
+    /// <summary>A static volume's box kept in the cell itself, so a query reads one contiguous array
+    /// and only touches the volumes that really meet it.</summary>
+    struct CellEntry
+    {
+        public Bounds Box;
+        public Collider Collider;
+        // The volume's first cell: a query reports it from the first cell where both ranges meet.
+        public int X0, Y0;
+    }
+
+    sealed class Cell
+    {
+        public CellEntry[] Items = new CellEntry[4];
+        public int Count;
+    }
+
+    readonly struct SweepEntry(float minX, float maxX, int index)
+    {
+        public readonly float MinX = minX, MaxX = maxX;
+        public readonly int Index = index;
+    }
+
+    static readonly Comparison<Notice> NoticeOrder = static (x, y) => x.Key.CompareTo(y.Key);
+    static readonly Comparison<SweepEntry> SweepOrder = static (x, y) => x.MinX.CompareTo(y.MinX);
+    static readonly Comparison<Collider> IdOrder = static (x, y) => x.PhysicsId.CompareTo(y.PhysicsId);
+
+    float _cellSize = 4f;
+    float _inverseCell = 0.25f;
+    readonly Dictionary<CellKey, Cell> _cells = new();
+    readonly Stack<Cell> _spareCells = new();
+    readonly List<Collider> _statics = new();
+    readonly List<Collider> _oversized = new();
+    readonly List<Collider> _pending = new();
+    readonly List<Collider> _moving = new();
+    Bounds[] _movingBounds = new Bounds[32];
+    SweepEntry[] _sweep = new SweepEntry[32];
+
+    readonly List<Collider> _candidates = new();
+    readonly List<Collider> _subtree = new();
+    readonly Dictionary<long, PairState> _pairs = new();
+    readonly HashSet<long> _ignored = new();
+    readonly List<Notice> _notices = new();
+    readonly List<long> _ended = new();
+    readonly List<long> _dropped = new();
+    int _nextId;
+    int _stepNumber;
+
+    /// <summary>Off only in tests: every query then visits every volume, the reference the grid must match.</summary>
+    internal bool UseBroadphase = true;
+
+    public int LiveCount => _statics.Count + _moving.Count;
+    public int StaticCount => _statics.Count;
+    public int MovingCount => _moving.Count;
+
+    /// <summary>Edge of a grid cell in world units. Changing it re-bins every static volume.</summary>
+    public float CellSize
+    {
+        get => _cellSize;
+        set
+        {
+            if (!(value > 0f) || !float.IsFinite(value))
+                throw new ArgumentOutOfRangeException(nameof(value), value, "Cell size must be a positive finite number.");
+            if (value == _cellSize) return;
+            for (int i = 0; i < _statics.Count; i++)
+                if (_statics[i].Slot == SlotState.Static) Unbin(_statics[i]);
+            _cellSize = value;
+            _inverseCell = 1f / value;
+            for (int i = 0; i < _statics.Count; i++)
+                if (_statics[i].Slot == SlotState.Static) Insert(_statics[i]);
+        }
+    }
+
+    // ---- registration ----
 
     internal void Register(Collider c)
     {
         if (c.PhysicsId < 0) c.PhysicsId = _nextId++;
-        if (_live.Contains(c)) return;
-        c.IsMoving = c is CharacterMover
-            || c.GameObject.GetComponentInParent<KinematicBody>() != null
-            || c.GameObject.GetComponentInParent<CharacterMover>() != null;
-        _live.Add(c);
+        if (c.Slot != SlotState.None) return;
+        Classify(c);
+        if (c.IsMoving) AddMoving(c);
+        else AddStatic(c);
     }
 
-    internal void Unregister(Collider c) => _live.Remove(c);
+    internal void Unregister(Collider c)
+    {
+        switch (c.Slot)
+        {
+            case SlotState.None: return;
+            case SlotState.Moving: RemoveMoving(c); break;
+            case SlotState.Static: Unbin(c); RemoveStatic(c); break;
+            case SlotState.Pending: RemoveStatic(c); break;
+        }
+        c.Slot = SlotState.None;
+        // Switched off: its contacts end silently, and switching on again starts them afresh.
+        if (c.PairCount > 0) DropPairs(c);
+    }
+
+    /// <summary>
+    /// Re-reads a live volume after code moved, resized or re-parented it: a static volume is
+    /// re-binned, and a volume that gained or lost a moving owner changes sides.
+    /// </summary>
+    public void Refresh(Collider collider)
+    {
+        if (collider == null || collider.Slot == SlotState.None) return;
+        bool wasMoving = collider.IsMoving;
+        Classify(collider);
+        if (collider.IsMoving != wasMoving)
+        {
+            if (wasMoving) RemoveMoving(collider);
+            else
+            {
+                if (collider.Slot == SlotState.Static) Unbin(collider);
+                RemoveStatic(collider);
+            }
+            if (collider.IsMoving) AddMoving(collider);
+            else AddStatic(collider);
+        }
+        else if (collider.Slot == SlotState.Static)
+        {
+            Unbin(collider);
+            Bin(collider);
+        }
+    }
+
+    /// <summary>Refreshes every live volume on <paramref name="root"/> and below it.</summary>
+    public void Refresh(GameObject root)
+    {
+        if (root == null) return;
+        _subtree.Clear();
+        root.GetComponentsInChildren(_subtree);
+        for (int i = 0; i < _subtree.Count; i++) Refresh(_subtree[i]);
+        _subtree.Clear();
+    }
+
+    static void Classify(Collider c)
+    {
+        var go = c.GameObject;
+        c.OwnerMover = c as CharacterMover ?? go.GetComponentInParent<CharacterMover>();
+        c.IsMoving = c.OwnerMover != null || go.GetComponentInParent<KinematicBody>() != null;
+    }
+
+    void AddMoving(Collider c)
+    {
+        int lo = 0, hi = _moving.Count;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >> 1;
+            if (_moving[mid].PhysicsId < c.PhysicsId) lo = mid + 1; else hi = mid;
+        }
+        _moving.Insert(lo, c);
+        c.Slot = SlotState.Moving;
+    }
+
+    void RemoveMoving(Collider c)
+    {
+        int lo = 0, hi = _moving.Count;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >> 1;
+            if (_moving[mid].PhysicsId < c.PhysicsId) lo = mid + 1; else hi = mid;
+        }
+        if (lo < _moving.Count && _moving[lo] == c) _moving.RemoveAt(lo);
+    }
+
+    // Binning waits until the box is needed, so a component that sizes or places its volume
+    // right after adding it (or in Awake/Start) is binned where it ends up.
+    void AddStatic(Collider c)
+    {
+        c.StaticIndex = _statics.Count;
+        _statics.Add(c);
+        c.Slot = SlotState.Pending;
+        _pending.Add(c);
+    }
+
+    void RemoveStatic(Collider c)
+    {
+        int i = c.StaticIndex, last = _statics.Count - 1;
+        if (i < 0 || i > last || _statics[i] != c) return;
+        var moved = _statics[last];
+        _statics[i] = moved;
+        moved.StaticIndex = i;
+        _statics.RemoveAt(last);
+        c.StaticIndex = -1;
+    }
+
+    void FlushPending()
+    {
+        if (_pending.Count == 0) return;
+        for (int i = 0; i < _pending.Count; i++)
+        {
+            var c = _pending[i];
+            // Entries left behind by a volume switched off (or moved to the moving side) are skipped.
+            if (c.Slot != SlotState.Pending) continue;
+            Bin(c);
+            c.Slot = SlotState.Static;
+        }
+        _pending.Clear();
+    }
+
+    // ---- grid ----
+
+    int ToCell(float v)
+    {
+        float c = MathF.Floor(v * _inverseCell);
+        return c < -CellLimit ? -(int)CellLimit : c > CellLimit ? (int)CellLimit : (int)c;
+    }
+
+    bool CellRange(Vector2 min, Vector2 max, out int x0, out int y0, out int x1, out int y1, out long count)
+    {
+        if (!float.IsFinite(min.X) || !float.IsFinite(min.Y) || !float.IsFinite(max.X) || !float.IsFinite(max.Y) ||
+            min.X > max.X || min.Y > max.Y)
+        {
+            x0 = y0 = x1 = y1 = 0;
+            count = 0;
+            return false;
+        }
+        x0 = ToCell(min.X); y0 = ToCell(min.Y);
+        x1 = ToCell(max.X); y1 = ToCell(max.Y);
+        count = (long)(x1 - x0 + 1) * (y1 - y0 + 1);
+        return true;
+    }
+
+    void Bin(Collider c)
+    {
+        c.StaticBounds = c.Bounds;
+        Insert(c);
+    }
+
+    void Insert(Collider c)
+    {
+        var b = c.StaticBounds;
+        if (!CellRange(b.Min, b.Max, out int x0, out int y0, out int x1, out int y1, out long count) || count > MaxCellsPerVolume)
+        {
+            c.Oversized = true;
+            _oversized.Add(c);
+            return;
+        }
+        c.Oversized = false;
+        c.CellX0 = x0; c.CellY0 = y0; c.CellX1 = x1; c.CellY1 = y1;
+        var entry = new CellEntry { Box = b, Collider = c, X0 = x0, Y0 = y0 };
+        for (int x = x0; x <= x1; x++)
+            for (int y = y0; y <= y1; y++)
+            {
+                ref var cell = ref CollectionsMarshal.GetValueRefOrAddDefault(_cells, new CellKey(x, y), out bool exists);
+                if (!exists) cell = _spareCells.Count > 0 ? _spareCells.Pop() : new Cell();
+                if (cell!.Count == cell.Items.Length) Array.Resize(ref cell.Items, cell.Count * 2);
+                cell.Items[cell.Count++] = entry;
+            }
+    }
+
+    void Unbin(Collider c)
+    {
+        if (c.Oversized)
+        {
+            _oversized.Remove(c);
+            c.Oversized = false;
+            return;
+        }
+        for (int x = c.CellX0; x <= c.CellX1; x++)
+            for (int y = c.CellY0; y <= c.CellY1; y++)
+            {
+                var key = new CellKey(x, y);
+                if (!_cells.TryGetValue(key, out var cell)) continue;
+                var items = cell.Items;
+                for (int i = 0; i < cell.Count; i++)
+                {
+                    if (items[i].Collider != c) continue;
+                    items[i] = items[--cell.Count];
+                    items[cell.Count] = default; // let go of the volume
+                    break;
+                }
+                if (cell.Count == 0)
+                {
+                    _cells.Remove(key);
+                    if (_spareCells.Count < MaxSpareCells) _spareCells.Push(cell);
+                }
+            }
+    }
+
+    static bool Touches(in Bounds b, Vector2 min, Vector2 max) =>
+        b.Min.X <= max.X && min.X <= b.Max.X && b.Min.Y <= max.Y && min.Y <= b.Max.Y;
+
+    /// <summary>
+    /// Fills the candidate list with the static volumes whose recorded boxes touch [min, max]
+    /// (edges included), each once. A superset of what any exact test below can accept.
+    /// </summary>
+    void GatherStatics(Vector2 min, Vector2 max)
+    {
+        _candidates.Clear();
+        if (_statics.Count == 0) return;
+        if (!UseBroadphase)
+        {
+            _candidates.AddRange(_statics);
+            return;
+        }
+        if (!CellRange(min, max, out int x0, out int y0, out int x1, out int y1, out long count) || count > _statics.Count)
+        {
+            // A query wider than the level holds volumes: scanning them all is cheaper than the cells.
+            for (int i = 0; i < _statics.Count; i++)
+            {
+                var c = _statics[i];
+                if (Touches(c.StaticBounds, min, max)) _candidates.Add(c);
+            }
+            return;
+        }
+        for (int x = x0; x <= x1; x++)
+            for (int y = y0; y <= y1; y++)
+            {
+                if (!_cells.TryGetValue(new CellKey(x, y), out var cell)) continue;
+                var items = cell.Items;
+                for (int i = 0; i < cell.Count; i++)
+                {
+                    ref var e = ref items[i];
+                    // A volume spanning several cells is listed in each; take it from one only.
+                    if ((e.X0 > x0 ? e.X0 : x0) != x || (e.Y0 > y0 ? e.Y0 : y0) != y) continue;
+                    if (Touches(e.Box, min, max)) _candidates.Add(e.Collider);
+                }
+            }
+        for (int i = 0; i < _oversized.Count; i++)
+        {
+            var c = _oversized[i];
+            if (Touches(c.StaticBounds, min, max)) _candidates.Add(c);
+        }
+    }
+
+    // ---- ignore pairs ----
 
     static long Key(Collider a, Collider b)
     {
@@ -52,14 +393,39 @@ public sealed class PhysicsWorld
     /// <summary>Switches collision and overlap notices between two volumes off or on again.</summary>
     public void IgnoreCollision(Collider a, Collider b, bool ignore = true)
     {
+        if (a == null || b == null) return;
         if (a.PhysicsId < 0) a.PhysicsId = _nextId++;
         if (b.PhysicsId < 0) b.PhysicsId = _nextId++;
-        if (ignore) _ignored.Add(Key(a, b));
-        else _ignored.Remove(Key(a, b));
+        long key = Key(a, b);
+        if (ignore)
+        {
+            _ignored.Add(key);
+            // The contact ends without a stop notice; switching back on starts afresh.
+            DropPair(key);
+        }
+        else _ignored.Remove(key);
     }
 
     public bool IsIgnored(Collider a, Collider b) =>
-        a.PhysicsId >= 0 && b.PhysicsId >= 0 && _ignored.Contains(Key(a, b));
+        a != null && b != null && a.PhysicsId >= 0 && b.PhysicsId >= 0 && _ignored.Contains(Key(a, b));
+
+    void DropPair(long key)
+    {
+        if (!_pairs.Remove(key, out var st)) return;
+        st.A.PairCount--;
+        st.B.PairCount--;
+    }
+
+    void DropPairs(Collider c)
+    {
+        _dropped.Clear();
+        foreach (var kv in _pairs)
+            if (kv.Value.A == c || kv.Value.B == c) _dropped.Add(kv.Key);
+        for (int i = 0; i < _dropped.Count; i++) DropPair(_dropped[i]);
+        _dropped.Clear();
+    }
+
+    // ---- step ----
 
     static bool OverlapsDeep(in Bounds a, in Bounds b) =>
         a.Min.X < b.Max.X - Epsilon && b.Min.X < a.Max.X - Epsilon &&
@@ -68,54 +434,124 @@ public sealed class PhysicsWorld
     /// <summary>Finds trigger overlaps and delivers start, keep and stop notices.</summary>
     internal void Step()
     {
+        FlushPending();
         _stepNumber++;
         _notices.Clear();
-        for (int i = 0; i < _live.Count; i++)
+
+        int m = _moving.Count;
+        if (_movingBounds.Length < m)
         {
-            var m = _live[i];
-            if (!m.IsMoving) continue;
-            var mb = m.Bounds;
-            for (int j = 0; j < _live.Count; j++)
+            int size = Math.Max(m, _movingBounds.Length * 2);
+            _movingBounds = new Bounds[size];
+            _sweep = new SweepEntry[size];
+        }
+        for (int i = 0; i < m; i++) _movingBounds[i] = _moving[i].Bounds;
+
+        // Moving against static: only the cells each moving box covers.
+        for (int i = 0; i < m; i++)
+        {
+            var a = _moving[i];
+            var ab = _movingBounds[i];
+            GatherStatics(ab.Min, ab.Max);
+            for (int j = 0; j < _candidates.Count; j++)
             {
-                var o = _live[j];
-                if (o == m) continue;
-                if (o.IsMoving && o.PhysicsId < m.PhysicsId) continue; // moving pairs once
-                if (!m.IsTrigger && !o.IsTrigger) continue;
-                if (!mb.Intersects(o.Bounds)) continue;
-                long key = Key(m, o);
-                if (_ignored.Contains(key)) continue;
-                if (_pairs.TryGetValue(key, out var st))
-                {
-                    st.LastSeen = _stepNumber;
-                    _pairs[key] = st;
-                    _notices.Add(new Notice(NoticeKind.Stay, st.A, st.B));
-                }
-                else
-                {
-                    _pairs[key] = new PairState { A = m, B = o, LastSeen = _stepNumber };
-                    _notices.Add(new Notice(NoticeKind.Enter, m, o));
-                }
+                var o = _candidates[j];
+                if (!a.IsTrigger && !o.IsTrigger) continue;
+                if (!ab.Intersects(o.StaticBounds)) continue;
+                Touch(a, o);
             }
         }
+        _candidates.Clear();
+
+        MovingPairs(m);
+
+        CollectionsMarshal.AsSpan(_notices).Sort(NoticeOrder);
+
         _ended.Clear();
         foreach (var kv in _pairs)
             if (kv.Value.LastSeen != _stepNumber) _ended.Add(kv.Key);
-        foreach (var key in _ended)
+        _ended.Sort();
+        for (int i = 0; i < _ended.Count; i++)
         {
-            var st = _pairs[key];
-            _pairs.Remove(key);
-            // Volumes switched off or destroyed leave without a stop notice.
+            long key = _ended[i];
+            _pairs.Remove(key, out var st);
+            st.A.PairCount--;
+            st.B.PairCount--;
             if (st.A.IsLive && st.B.IsLive && !_ignored.Contains(key))
-                _notices.Add(new Notice(NoticeKind.Exit, st.A, st.B));
+                _notices.Add(new Notice(key, NoticeKind.Exit, st.A, st.B));
         }
-        foreach (var n in _notices) Deliver(n);
+        _ended.Clear();
+
+        for (int i = 0; i < _notices.Count; i++)
+        {
+            var n = _notices[i];
+            if (!StillHolds(n)) continue;
+            Send(n.Kind, n.A, n.B);
+            // The first side's handlers may have switched the pair off.
+            if (!StillHolds(n)) continue;
+            Send(n.Kind, n.B, n.A);
+        }
+        _notices.Clear();
     }
 
-    static void Deliver(Notice n)
+    // Moving against moving: sort by left edge and sweep, so crowds of bodies stay cheap.
+    void MovingPairs(int m)
     {
-        Send(n.Kind, n.A, n.B);
-        Send(n.Kind, n.B, n.A);
+        if (!UseBroadphase)
+        {
+            for (int i = 0; i < m; i++)
+                for (int j = i + 1; j < m; j++) TestMovingPair(i, j);
+            return;
+        }
+        int n = 0;
+        for (int i = 0; i < m; i++)
+        {
+            var b = _movingBounds[i];
+            float minX = b.Min.X, maxX = b.Max.X;
+            if (float.IsNaN(minX) || float.IsNaN(maxX)) continue; // never overlaps anything
+            _sweep[n++] = new SweepEntry(minX, maxX, i);
+        }
+        var sweep = _sweep.AsSpan(0, n);
+        sweep.Sort(SweepOrder);
+        for (int s = 0; s < n; s++)
+        {
+            float maxX = sweep[s].MaxX;
+            int i = sweep[s].Index;
+            for (int t = s + 1; t < n && sweep[t].MinX < maxX; t++) TestMovingPair(i, sweep[t].Index);
+        }
     }
+
+    void TestMovingPair(int i, int j)
+    {
+        var a = _moving[i];
+        var b = _moving[j];
+        if (!a.IsTrigger && !b.IsTrigger) return;
+        if (!_movingBounds[i].Intersects(_movingBounds[j])) return;
+        if (a.PhysicsId < b.PhysicsId) Touch(a, b);
+        else Touch(b, a);
+    }
+
+    void Touch(Collider a, Collider b)
+    {
+        long key = Key(a, b);
+        if (_ignored.Contains(key)) return;
+        ref var st = ref CollectionsMarshal.GetValueRefOrAddDefault(_pairs, key, out bool exists);
+        st.LastSeen = _stepNumber;
+        if (exists)
+        {
+            _notices.Add(new Notice(key, NoticeKind.Stay, st.A, st.B));
+            return;
+        }
+        st.A = a;
+        st.B = b;
+        a.PairCount++;
+        b.PairCount++;
+        _notices.Add(new Notice(key, NoticeKind.Enter, a, b));
+    }
+
+    bool StillHolds(in Notice n) =>
+        n.A.IsLive && n.B.IsLive && !_ignored.Contains(n.Key) &&
+        (n.Kind == NoticeKind.Exit || _pairs.ContainsKey(n.Key));
 
     static void Send(NoticeKind kind, Collider self, Collider other)
     {
@@ -134,9 +570,17 @@ public sealed class PhysicsWorld
         }
     }
 
+    // ---- character moves ----
+
     /// <summary>Moves a character, x then y, stopping at solid volumes it was not already inside.</summary>
+    /// <summary>How far below its feet a character that does not move vertically looks for ground.</summary>
+    const float GroundProbe = 0.01f;
+
     internal CollisionFlags Move(CharacterMover mover, Vector2 d)
     {
+        // A broken displacement (NaN, infinity) must not fling the character out of the world.
+        if (!float.IsFinite(d.X)) d.X = 0f;
+        if (!float.IsFinite(d.Y)) d.Y = 0f;
         var flags = CollisionFlags.None;
         var go = mover.GameObject;
         if (!mover.DetectCollisions || !mover.IsLive)
@@ -146,100 +590,190 @@ public sealed class PhysicsWorld
             mover.LastFlags = flags;
             return flags;
         }
+        FlushPending();
         var b = mover.Bounds;
         if (d.X != 0f)
         {
             float allowed = d.X;
-            for (int i = 0; i < _live.Count; i++)
+            GatherStatics(new Vector2(b.Min.X + MathF.Min(d.X, 0f) - QueryMargin, b.Min.Y - QueryMargin),
+                          new Vector2(b.Max.X + MathF.Max(d.X, 0f) + QueryMargin, b.Max.Y + QueryMargin));
+            for (int i = 0; i < _candidates.Count; i++)
             {
-                var s = _live[i];
-                if (!BlocksMover(mover, s)) continue;
-                var sb = s.Bounds;
-                if (OverlapsDeep(b, sb)) continue; // never push out or trap
-                if (!(b.Min.Y < sb.Max.Y - Epsilon && sb.Min.Y < b.Max.Y - Epsilon)) continue;
-                if (d.X > 0f && sb.Min.X >= b.Max.X - Epsilon)
-                {
-                    float gap = MathF.Max(0f, sb.Min.X - b.Max.X);
-                    if (gap < allowed) { allowed = gap; flags |= CollisionFlags.Sides; }
-                }
-                else if (d.X < 0f && sb.Max.X <= b.Min.X + Epsilon)
-                {
-                    float gap = MathF.Min(0f, sb.Max.X - b.Min.X);
-                    if (gap > allowed) { allowed = gap; flags |= CollisionFlags.Sides; }
-                }
+                var s = _candidates[i];
+                if (BlocksMover(mover, s)) LimitX(b, s.StaticBounds, d.X, ref allowed, ref flags);
+            }
+            for (int i = 0; i < _moving.Count; i++)
+            {
+                var s = _moving[i];
+                if (BlocksMover(mover, s)) LimitX(b, s.Bounds, d.X, ref allowed, ref flags);
             }
             go.Position += new Vector3(allowed, 0f, 0f);
             b = new Bounds(b.Center + new Vector2(allowed, 0f), b.Extents);
         }
-        if (d.Y != 0f)
+        // A move without vertical motion (a frozen frame, a wall hug) still reports the ground the
+        // character stands on: probe a hair downwards without moving.
+        bool probeOnly = d.Y == 0f;
+        bool groundedByProbe = false;
+        if (probeOnly) d.Y = -GroundProbe;
         {
             float allowed = d.Y;
-            for (int i = 0; i < _live.Count; i++)
+            GatherStatics(new Vector2(b.Min.X - QueryMargin, b.Min.Y + MathF.Min(d.Y, 0f) - QueryMargin),
+                          new Vector2(b.Max.X + QueryMargin, b.Max.Y + MathF.Max(d.Y, 0f) + QueryMargin));
+            for (int i = 0; i < _candidates.Count; i++)
             {
-                var s = _live[i];
-                if (!BlocksMover(mover, s)) continue;
-                var sb = s.Bounds;
-                if (OverlapsDeep(b, sb)) continue;
-                if (!(b.Min.X < sb.Max.X - Epsilon && sb.Min.X < b.Max.X - Epsilon)) continue;
-                if (d.Y < 0f && sb.Max.Y <= b.Min.Y + Epsilon)
-                {
-                    float gap = MathF.Min(0f, sb.Max.Y - b.Min.Y);
-                    if (gap > allowed) { allowed = gap; flags = (flags & ~CollisionFlags.Above) | CollisionFlags.Below; }
-                }
-                else if (d.Y > 0f && sb.Min.Y >= b.Max.Y - Epsilon)
-                {
-                    float gap = MathF.Max(0f, sb.Min.Y - b.Max.Y);
-                    if (gap < allowed) { allowed = gap; flags |= CollisionFlags.Above; }
-                }
+                var s = _candidates[i];
+                if (BlocksMover(mover, s)) LimitY(b, s.StaticBounds, d.Y, ref allowed, ref flags);
             }
-            go.Position += new Vector3(0f, allowed, 0f);
+            for (int i = 0; i < _moving.Count; i++)
+            {
+                var s = _moving[i];
+                if (BlocksMover(mover, s)) LimitY(b, s.Bounds, d.Y, ref allowed, ref flags);
+            }
+            if (!probeOnly) go.Position += new Vector3(0f, allowed, 0f);
+            else
+            {
+                // The probe only feeds the grounded report; the move itself touched nothing below.
+                groundedByProbe = (flags & CollisionFlags.Below) != 0 && allowed > -GroundProbe * 0.5f;
+                flags &= ~CollisionFlags.Below;
+            }
         }
-        mover.IsGrounded = (flags & CollisionFlags.Below) != 0;
+        _candidates.Clear();
+        mover.IsGrounded = groundedByProbe || (flags & CollisionFlags.Below) != 0;
         mover.LastFlags = flags;
         return flags;
+    }
+
+    static void LimitX(in Bounds b, in Bounds sb, float dx, ref float allowed, ref CollisionFlags flags)
+    {
+        if (OverlapsDeep(b, sb)) return; // never push out or trap
+        if (!(b.Min.Y < sb.Max.Y - Epsilon && sb.Min.Y < b.Max.Y - Epsilon)) return;
+        if (dx > 0f && sb.Min.X >= b.Max.X - Epsilon)
+        {
+            float gap = MathF.Max(0f, sb.Min.X - b.Max.X);
+            if (gap < allowed) { allowed = gap; flags |= CollisionFlags.Sides; }
+        }
+        else if (dx < 0f && sb.Max.X <= b.Min.X + Epsilon)
+        {
+            float gap = MathF.Min(0f, sb.Max.X - b.Min.X);
+            if (gap > allowed) { allowed = gap; flags |= CollisionFlags.Sides; }
+        }
+    }
+
+    static void LimitY(in Bounds b, in Bounds sb, float dy, ref float allowed, ref CollisionFlags flags)
+    {
+        if (OverlapsDeep(b, sb)) return;
+        if (!(b.Min.X < sb.Max.X - Epsilon && sb.Min.X < b.Max.X - Epsilon)) return;
+        if (dy < 0f && sb.Max.Y <= b.Min.Y + Epsilon)
+        {
+            float gap = MathF.Min(0f, sb.Max.Y - b.Min.Y);
+            if (gap > allowed) { allowed = gap; flags = (flags & ~CollisionFlags.Above) | CollisionFlags.Below; }
+        }
+        else if (dy > 0f && sb.Min.Y >= b.Max.Y - Epsilon)
+        {
+            float gap = MathF.Max(0f, sb.Min.Y - b.Max.Y);
+            if (gap < allowed) { allowed = gap; flags |= CollisionFlags.Above; }
+        }
     }
 
     bool BlocksMover(CharacterMover mover, Collider s)
     {
         if (s == mover || s.IsTrigger || s is CharacterMover) return false;
         if ((mover.CollisionMask & (1 << s.GameObject.Layer)) == 0) return false;
-        if (s.IsMoving && s.GameObject.GetComponentInParent<CharacterMover>() == mover) return false;
+        if (s.OwnerMover == mover) return false;
         return !_ignored.Contains(Key(mover, s));
     }
+
+    // ---- queries ----
 
     /// <summary>Casts a ray from the camera through a screen point; returns the nearest volume hit.</summary>
     public bool Raycast(Camera camera, Vector2 screenPoint, int layerMask, out RaycastHit hit)
     {
-        var world = camera.ScreenToWorld(screenPoint);
+        if (camera == null)
+        {
+            hit = default;
+            return false;
+        }
+        return Raycast(camera.ScreenToWorld(screenPoint), layerMask, out hit);
+    }
+
+    /// <summary>
+    /// The volume under a world point, looking into the screen: the lowest z wins, then the
+    /// oldest volume. Triggers count, so buttons can be plain trigger boxes.
+    /// </summary>
+    public bool Raycast(Vector2 worldPoint, int layerMask, out RaycastHit hit)
+    {
+        FlushPending();
         Collider? best = null;
         float bestZ = float.MaxValue;
-        for (int i = 0; i < _live.Count; i++)
+        GatherStatics(worldPoint, worldPoint);
+        for (int i = 0; i < _candidates.Count; i++)
         {
-            var c = _live[i];
-            if ((layerMask & (1 << c.GameObject.Layer)) == 0) continue;
-            if (!c.Bounds.Contains(world)) continue;
-            float z = c.GameObject.Position.Z;
-            if (z < bestZ) { bestZ = z; best = c; }
+            var c = _candidates[i];
+            Consider(c, c.StaticBounds, worldPoint, layerMask, ref best, ref bestZ);
         }
-        hit = best == null ? default : new RaycastHit(best, world);
+        _candidates.Clear();
+        for (int i = 0; i < _moving.Count; i++)
+        {
+            var c = _moving[i];
+            Consider(c, c.Bounds, worldPoint, layerMask, ref best, ref bestZ);
+        }
+        hit = best == null ? default : new RaycastHit(best, worldPoint);
         return best != null;
     }
 
-    /// <summary>Appends the live volumes whose boxes overlap <paramref name="area"/>.</summary>
+    static void Consider(Collider c, in Bounds b, Vector2 p, int layerMask, ref Collider? best, ref float bestZ)
+    {
+        if ((layerMask & (1 << c.GameObject.Layer)) == 0) return;
+        if (!b.Contains(p)) return;
+        float z = c.GameObject.Position.Z;
+        if (z < bestZ || (z == bestZ && best != null && c.PhysicsId < best.PhysicsId))
+        {
+            bestZ = z;
+            best = c;
+        }
+    }
+
+    /// <summary>Appends the live volumes whose boxes overlap <paramref name="area"/>, oldest first.</summary>
     public void OverlapBox(in Bounds area, List<Collider> into, bool includeTriggers = true)
     {
-        for (int i = 0; i < _live.Count; i++)
+        FlushPending();
+        int start = into.Count;
+        GatherStatics(area.Min, area.Max);
+        for (int i = 0; i < _candidates.Count; i++)
         {
-            var c = _live[i];
+            var c = _candidates[i];
+            if (!includeTriggers && c.IsTrigger) continue;
+            if (c.StaticBounds.Intersects(area)) into.Add(c);
+        }
+        _candidates.Clear();
+        for (int i = 0; i < _moving.Count; i++)
+        {
+            var c = _moving[i];
             if (!includeTriggers && c.IsTrigger) continue;
             if (c.Bounds.Intersects(area)) into.Add(c);
         }
+        CollectionsMarshal.AsSpan(into)[start..].Sort(IdOrder);
     }
 
     internal void Clear()
     {
-        _live.Clear();
+        for (int i = 0; i < _statics.Count; i++) Forget(_statics[i]);
+        for (int i = 0; i < _moving.Count; i++) Forget(_moving[i]);
+        _statics.Clear();
+        _moving.Clear();
+        _pending.Clear();
+        _oversized.Clear();
+        _cells.Clear();
         _pairs.Clear();
         _ignored.Clear();
+        _candidates.Clear();
+    }
+
+    static void Forget(Collider c)
+    {
+        c.Slot = SlotState.None;
+        c.StaticIndex = -1;
+        c.Oversized = false;
+        c.PairCount = 0;
     }
 }
