@@ -79,9 +79,9 @@ public static class HudPrefab
         int tutorialNumber = (int)level - (int)Level.LEVEL_ID.TUTORIAL_01 + 1;
         // The tutorials' ids are not their numbers; their units digit shows the tutorial's number.
         string unitsImage = level < Level.LEVEL_ID.TUTORIAL_04 ? Digit(tutorialNumber) : Digit(0);
-        var tens = b.Sprite(inGame, "LevelTens", Digit(0), 312, 22, C_i_hudOrder).GetComponent<SpriteRenderer>()!;
-        var units = b.Sprite(inGame, "LevelUnits", unitsImage, 329, 22, C_i_hudOrder).GetComponent<SpriteRenderer>()!;
-        var pauseBtn = b.Button(inGame, "Pause", "btn_pause", 612, 28, C_i_hudOrder);
+        var tens = b.Sprite(inGame, "LevelTens", Digit(0), 313, 22, C_i_hudOrder).GetComponent<SpriteRenderer>()!;
+        var units = b.Sprite(inGame, "LevelUnits", unitsImage, 327, 22, C_i_hudOrder).GetComponent<SpriteRenderer>()!;
+        var pauseBtn = b.Button(inGame, "Pause", "btn_pause", Layout.Pause, C_i_hudOrder);
 
         var inGameFade = b.Fade("InGameFade", C_i_inGameFadeOrder);
 
@@ -89,12 +89,12 @@ public static class HudPrefab
         var pause = b.Group("PausePanel");
         b.Sprite(pause, "Panel", "panel_pause", 320, 180, C_i_panelOrder);
         b.Sprite(pause, "Title", pt ? "text_pause_pt" : "text_pause_en", 320, 118, C_i_panelOrder + 1);
-        var resumeBtn = b.Button(pause, "Resume", "btn_resume", 264, 162, C_i_panelOrder + 1);
-        var restartBtn = b.Button(pause, "Restart", "btn_restart", 320, 162, C_i_panelOrder + 1);
-        var selectBtn = b.Button(pause, "LevelSelect", "btn_levelSelect", 376, 162, C_i_panelOrder + 1);
-        var musicBtn = b.Button(pause, "Music", "btn_music", 264, 216, C_i_panelOrder + 1);
-        var sfxBtn = b.Button(pause, "Sfx", "btn_sfx", 320, 216, C_i_panelOrder + 1);
-        var vibrationBtn = b.Button(pause, "Vibration", "btn_vibration", 376, 216, C_i_panelOrder + 1);
+        var resumeBtn = b.Button(pause, "Resume", "btn_resume", Layout.Resume, C_i_panelOrder + 1);
+        var restartBtn = b.Button(pause, "Restart", "btn_restart", Layout.PauseRestart, C_i_panelOrder + 1);
+        var selectBtn = b.Button(pause, "LevelSelect", "btn_levelSelect", Layout.PauseLevelSelect, C_i_panelOrder + 1);
+        var musicBtn = b.Button(pause, "Music", "btn_music", Layout.Music, C_i_panelOrder + 1);
+        var sfxBtn = b.Button(pause, "Sfx", "btn_sfx", Layout.Sfx, C_i_panelOrder + 1);
+        var vibrationBtn = b.Button(pause, "Vibration", "btn_vibration", Layout.Vibration, C_i_panelOrder + 1);
         var musicOff = b.Sprite(musicBtn.GameObject, "Off", "btn_off", 0, 0, C_i_panelOrder + 2, local: true);
         var sfxOff = b.Sprite(sfxBtn.GameObject, "Off", "btn_off", 0, 0, C_i_panelOrder + 2, local: true);
         var vibrationOff = b.Sprite(vibrationBtn.GameObject, "Off", "btn_off", 0, 0, C_i_panelOrder + 2, local: true);
@@ -103,8 +103,8 @@ public static class HudPrefab
         var lose = b.Group("LosePanel");
         b.Sprite(lose, "Panel", "panel_lose", 320, 180, C_i_panelOrder);
         b.Sprite(lose, "Title", pt ? "text_lose_pt" : "text_lose_en", 320, 118, C_i_panelOrder + 1);
-        var loseRestartBtn = b.Button(lose, "Restart", "btn_restart", 286, 190, C_i_panelOrder + 1);
-        var loseSelectBtn = b.Button(lose, "LevelSelect", "btn_levelSelect", 354, 190, C_i_panelOrder + 1);
+        var loseRestartBtn = b.Button(lose, "Restart", "btn_restart", Layout.LoseRestart, C_i_panelOrder + 1);
+        var loseSelectBtn = b.Button(lose, "LevelSelect", "btn_levelSelect", Layout.LoseLevelSelect, C_i_panelOrder + 1);
 
         // ---- win panel ----
         var win = b.Group("WinPanel");
@@ -121,9 +121,9 @@ public static class HudPrefab
         var letterS = b.Sprite(win, "S", "rating_S", 320, 192, C_i_panelOrder + 1);
         foreach (var l in new[] { letterB, letterA, letterS }) l.SetActive(false);
         var winButtons = b.Object(win, "Buttons", 0, 0, local: true);
-        var winRestartBtn = b.Button(winButtons, "Restart", "btn_restart", 264, 248, C_i_panelOrder + 1);
-        var winSelectBtn = b.Button(winButtons, "LevelSelect", "btn_levelSelect", 320, 248, C_i_panelOrder + 1);
-        var nextBtn = b.Button(winButtons, "Next", "btn_next", 376, 248, C_i_panelOrder + 1);
+        var winRestartBtn = b.Button(winButtons, "Restart", "btn_restart", Layout.WinRestart, C_i_panelOrder + 1);
+        var winSelectBtn = b.Button(winButtons, "LevelSelect", "btn_levelSelect", Layout.WinLevelSelect, C_i_panelOrder + 1);
+        var nextBtn = b.Button(winButtons, "Next", "btn_next", Layout.WinNext, C_i_panelOrder + 1);
         winButtons.SetActive(false);
 
         var menuFade = b.Fade("MenuFade", C_i_menuFadeOrder);
@@ -187,6 +187,24 @@ public static class HudPrefab
 
     public static string Digit(int d) => "digit_" + d;
 
+    /// <summary>Button centres in virtual-screen pixels (640x360, origin top-left, y down); a
+    /// window of 1280x720 shows each at twice these numbers.</summary>
+    public static class Layout
+    {
+        public static readonly Vector2 Pause = new(612, 28);
+        public static readonly Vector2 Resume = new(264, 162);
+        public static readonly Vector2 PauseRestart = new(320, 162);
+        public static readonly Vector2 PauseLevelSelect = new(376, 162);
+        public static readonly Vector2 Music = new(264, 216);
+        public static readonly Vector2 Sfx = new(320, 216);
+        public static readonly Vector2 Vibration = new(376, 216);
+        public static readonly Vector2 LoseRestart = new(286, 190);
+        public static readonly Vector2 LoseLevelSelect = new(354, 190);
+        public static readonly Vector2 WinRestart = new(264, 248);
+        public static readonly Vector2 WinLevelSelect = new(320, 248);
+        public static readonly Vector2 WinNext = new(376, 248);
+    }
+
     /// <summary>Places interface pieces by virtual-screen pixel (origin top-left, y down).</summary>
     sealed class Builder(Scene scene, GameObject root, Camera camera)
     {
@@ -228,9 +246,9 @@ public static class HudPrefab
             });
         }
 
-        public ButtonItem Button(GameObject parent, string name, string sprite, float x, float y, int order)
+        public ButtonItem Button(GameObject parent, string name, string sprite, Vector2 at, int order)
         {
-            var go = Sprite(parent, name, sprite, x, y, order);
+            var go = Sprite(parent, name, sprite, at.X, at.Y, order);
             return go.AddComponent<ButtonItem>(bi => bi.Camera = camera);
         }
 

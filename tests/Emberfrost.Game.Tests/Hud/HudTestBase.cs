@@ -1,0 +1,21 @@
+using Emberfrost.Engine.Storage;
+using Emberfrost.Game;
+
+namespace Emberfrost.Game.Tests.Hud;
+
+/// <summary>Puts the process-wide flags, the store and the ad controller back after each test.</summary>
+public abstract class HudTestBase : IDisposable
+{
+    protected HudTestBase()
+    {
+        TestStatics.Reset();
+        AdController.ClearInstance();
+    }
+
+    public void Dispose()
+    {
+        TestStatics.Reset();
+        AdController.ClearInstance();
+        Save.Store = new MemoryPreferences();
+    }
+}
