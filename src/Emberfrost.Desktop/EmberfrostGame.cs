@@ -43,6 +43,9 @@ public sealed class EmberfrostGame : XnaGame
     bool _shotTaken;
     Point _windowedSize;
     KeyboardState _lastKeys;
+    FileStream? _trace;
+    System.Text.Json.Utf8JsonWriter? _traceWriter;
+    bool _finished;
 
     long _stepBytes, _drawBytes;
     int _measuredSteps, _measuredDraws;
@@ -90,6 +93,11 @@ public sealed class EmberfrostGame : XnaGame
             return;
         }
         runtime.LoadScene(scene);
+        if (_options.TraceFile != null)
+        {
+            _trace = new FileStream(_options.TraceFile, FileMode.Create, FileAccess.Write);
+            _traceWriter = new System.Text.Json.Utf8JsonWriter(_trace);
+        }
 
         _target = new RenderTarget2D(GraphicsDevice, Letterbox.DefaultVirtualWidth, Letterbox.DefaultVirtualHeight);
         _renderer = new DrawListRenderer(GraphicsDevice, _log);
@@ -124,6 +132,11 @@ public sealed class EmberfrostGame : XnaGame
         long spent = GC.GetAllocatedBytesForCurrentThread() - before;
         if (_frames >= WarmUpFrames) { _stepBytes += spent; _measuredSteps++; }
         _frames++;
+        if (_traceWriter != null)
+        {
+            Report.TraceLine(runtime, _traceWriter);
+            _trace!.WriteByte((byte)'\n');
+        }
 
         _devices.SetRumble(_bridge.RumbleStrength);
         if (runtime.Device.QuitRequested) Exit();
@@ -250,9 +263,27 @@ public sealed class EmberfrostGame : XnaGame
         _resizing = false;
     }
 
+    /// <summary>Saves the store and writes the report, as a headless run does at its end.</summary>
+    void Finish()
+    {
+        if (_finished || _runtime == null) return;
+        _finished = true;
+        _runtime.Preferences.Save();
+        _traceWriter?.Dispose();
+        _trace?.Dispose();
+        if (_options.ReportFile != null)
+        {
+            try { File.WriteAllText(_options.ReportFile, Report.Final(_runtime, _frames)); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                _log.Warning($"report: cannot write {_options.ReportFile}: {e.Message}");
+            }
+        }
+    }
+
     protected override void UnloadContent()
     {
-        _runtime?.Preferences.Save();
+        Finish();
         _renderer?.Dispose();
         _target?.Dispose();
         (_audio as IDisposable)?.Dispose();

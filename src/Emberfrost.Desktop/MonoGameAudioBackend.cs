@@ -11,7 +11,10 @@ namespace Emberfrost.Desktop;
 public sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
 {
     readonly Dictionary<AudioClip, SoundEffect> _effects = new();
-    readonly List<(int id, SoundEffectInstance instance)> _voices = new();
+    readonly List<(int id, SoundEffectInstance instance, SoundEffect effect)> _voices = new();
+    // Finished instances wait here for the next play of the same clip, so repeated sounds allocate nothing.
+    readonly Dictionary<SoundEffect, Stack<SoundEffectInstance>> _idle = new();
+    const int IdlePerClip = 8;
     readonly ILog _log;
     int _nextId = 1;
     bool _reportedLimit;
@@ -54,12 +57,12 @@ public sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
                 effect = new SoundEffect(clip.ToBytes(), clip.SampleRate, clip.Channels == 2 ? AudioChannels.Stereo : AudioChannels.Mono);
                 _effects[clip] = effect;
             }
-            var instance = effect.CreateInstance();
+            var instance = _idle.TryGetValue(effect, out var pool) && pool.Count > 0 ? pool.Pop() : effect.CreateInstance();
             instance.IsLooped = loop;
             instance.Volume = Math.Clamp(volume, 0f, 1f);
             instance.Play();
             int id = _nextId++;
-            _voices.Add((id, instance));
+            _voices.Add((id, instance, effect));
             return id;
         }
         catch (Exception e) when (e is InstancePlayLimitException or InvalidOperationException or NoAudioHardwareException)
@@ -79,10 +82,17 @@ public sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
     {
         int i = Find(voice);
         if (i < 0) return;
-        var inst = _voices[i].instance;
+        var (_, inst, effect) = _voices[i];
         _voices.RemoveAt(i);
         inst.Stop();
-        inst.Dispose();
+        Retire(inst, effect);
+    }
+
+    void Retire(SoundEffectInstance inst, SoundEffect effect)
+    {
+        if (!_idle.TryGetValue(effect, out var pool)) _idle[effect] = pool = new Stack<SoundEffectInstance>();
+        if (pool.Count < IdlePerClip) pool.Push(inst);
+        else inst.Dispose();
     }
 
     public bool IsPlaying(int voice)
@@ -95,10 +105,10 @@ public sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
     {
         for (int i = _voices.Count - 1; i >= 0; i--)
         {
-            var inst = _voices[i].instance;
+            var (_, inst, effect) = _voices[i];
             if (inst.State != SoundState.Stopped) continue;
             _voices.RemoveAt(i);
-            inst.Dispose();
+            Retire(inst, effect);
         }
     }
 
@@ -111,8 +121,10 @@ public sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
 
     public void Dispose()
     {
-        foreach (var (_, inst) in _voices) inst.Dispose();
+        foreach (var (_, inst, _) in _voices) inst.Dispose();
         _voices.Clear();
+        foreach (var pool in _idle.Values) while (pool.Count > 0) pool.Pop().Dispose();
+        _idle.Clear();
         foreach (var e in _effects.Values) e.Dispose();
         _effects.Clear();
     }

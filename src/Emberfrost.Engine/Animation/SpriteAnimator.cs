@@ -20,6 +20,7 @@ public sealed class SpriteAnimator : Component
     int _frame;
     float _frameTime;
     bool _startEventPending;
+    bool _stopped;
     SpriteCollection? _library;
 
     /// <summary>The sprite that shows the frames; the object's own sprite when not set.</summary>
@@ -57,7 +58,6 @@ public sealed class SpriteAnimator : Component
     public bool LastClipCompleted { get; private set; }
     /// <summary>A clip is running (not completed, not stopped); pausing does not clear it.</summary>
     public bool IsPlaying => _clip != null && !LastClipCompleted && !_stopped;
-    bool _stopped;
 
     /// <summary>Seconds spent in the current frame.</summary>
     public float FrameTime => _frameTime;

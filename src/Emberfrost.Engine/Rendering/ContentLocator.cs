@@ -2,7 +2,8 @@ namespace Emberfrost.Engine.Rendering;
 
 /// <summary>
 /// Finds the game's content folder: EMBERFROST_CONTENT when set, otherwise the first folder named
-/// "content" next to the program or in one of its parents (the repository root when run from a build).
+/// "content" holding an "art" folder, next to the program or in one of its parents (the repository
+/// root when run from a build). Source folders that happen to be called content are passed over.
 /// </summary>
 public static class ContentLocator
 {
@@ -25,7 +26,7 @@ public static class ContentLocator
         for (var dir = new DirectoryInfo(startDirectory); dir != null; dir = dir.Parent)
         {
             string candidate = Path.Combine(dir.FullName, "content");
-            if (Directory.Exists(candidate)) return candidate;
+            if (Directory.Exists(Path.Combine(candidate, "art"))) return candidate;
         }
         return null;
     }

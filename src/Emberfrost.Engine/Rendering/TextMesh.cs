@@ -118,7 +118,8 @@ public sealed class TextMesh : Renderable
             for (int i = start; i < end; i++)
             {
                 if (!font.TryGetGlyph(_text[i], out var g)) continue;
-                if (g.Width > 0 && g.Height > 0)
+                // Spaces only advance: their cell is empty, so no item is spent on them.
+                if (g.Width > 0 && g.Height > 0 && !char.IsWhiteSpace(_text[i]))
                 {
                     if (_glyphCount == _glyphs.Length) Array.Resize(ref _glyphs, _glyphs.Length * 2);
                     _glyphs[_glyphCount++] = new Placed

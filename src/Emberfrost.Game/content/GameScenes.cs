@@ -8,5 +8,6 @@ public static class GameScenes
     public static void RegisterAll(Runtime rt)
     {
         rt.Scenes.Register(Tutorial01Scene.Name, Tutorial01Scene.Build);
+        CameraTestLevel.RegisterAll(rt);
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text.Json;
 using Emberfrost.Engine;
 using Emberfrost.Engine.Animation;
+using Emberfrost.Engine.Audio;
 using Emberfrost.Engine.Physics;
 using Emberfrost.Engine.Rendering;
 using Emberfrost.Engine.Scenes;
@@ -36,10 +37,20 @@ public static class DemoScene
         var ground = scene.CreateObject("Ground");
         ground.LocalPosition = new Vector3(0f, -0.5f, 0f);
         ground.AddComponent<BoxCollider>(c => c.Size = new Vector2(20f, 1f));
+        // The generated art when it is there, the demo's own painting otherwise.
+        string topTile = Pick(library, "forest_2", "demo_ground_top"), fillTile = Pick(library, "forest_5", "demo_ground");
         for (int x = -10; x < 10; x++)
         {
-            Tile(scene, ground, "demo_ground_top", x + 0.5f, -0.5f);
-            Tile(scene, ground, "demo_ground", x + 0.5f, -1.5f);
+            Tile(scene, ground, topTile, x + 0.5f, -0.5f);
+            Tile(scene, ground, fillTile, x + 0.5f, -1.5f);
+        }
+        for (int layer = 0; layer < 3; layer++)
+        {
+            string name = $"bg_forest_{layer}";
+            if (!library.TryFindSprite(name, out _, out _)) break;
+            var bg = scene.CreateObject(name, cam);
+            bg.LocalPosition = new Vector3(0f, 0f, 10f);
+            bg.AddComponent<SpriteRenderer>(r => { r.SpriteName = name; r.SortingOrder = -30 + layer; });
         }
 
         var gate = scene.CreateObject("Gate");
@@ -85,22 +96,8 @@ public static class DemoScene
         var fill = barFill.AddComponent<ClippedSprite>(s => { s.SpriteName = "demo_bar_fill"; s.SortingOrder = 1; });
 
         var top = Anchor(scene, uiCam, AnchorPoint.UpperCenter, new Vector2(0f, -0.25f));
-        var motto = UiObject(scene, "Motto", top, Vector2.Zero);
-        motto.AddComponent<TextMesh>(t =>
-        {
-            t.Text = Motto;
-            t.Anchor = AnchorPoint.UpperCenter;
-            t.Scale = new Vector2(2f, 2f);
-            t.SortingOrder = 10;
-        });
-        var capitals = UiObject(scene, "Capitals", top, new Vector2(0f, -0.85f));
-        capitals.AddComponent<TextMesh>(t =>
-        {
-            t.Text = "ÁÂÃÀ ÇÉÊÍ ÓÔÕÚ  fogo e gelo";
-            t.Anchor = AnchorPoint.UpperCenter;
-            t.Color = new Color(1f, 0.95f, 0.7f);
-            t.SortingOrder = 10;
-        });
+        Text(scene, top, "Motto", DemoScene.Motto, Vector2.Zero, 2f, Color.White);
+        Text(scene, top, "Capitals", "ÁÂÃÀ ÇÉÊÍ ÓÔÕÚ  fogo e gelo", new Vector2(0f, -0.85f), 1f, new Color(1f, 0.95f, 0.7f));
 
         var lowerRight = Anchor(scene, uiCam, AnchorPoint.LowerRight, new Vector2(-1.25f, 0.75f));
         var buttonObj = UiObject(scene, "SparkButton", lowerRight, Vector2.Zero);
@@ -110,13 +107,19 @@ public static class DemoScene
         label.AddComponent<TextMesh>(t => { t.Text = "Faísca"; t.Anchor = AnchorPoint.Center; t.SortingOrder = 10; });
 
         var status = scene.CreateObject("DemoStatus");
+        var music = status.AddComponent<AudioSource>(a => { a.Clip = DemoSounds.Hum; a.Loop = true; a.Volume = 0.25f; a.PlayOnAwake = true; });
+        var effects = status.AddComponent<AudioSource>();
         status.AddComponent<DemoStatus>(d =>
         {
             d.Flames = new[] { left, right };
             d.Bar = fill;
             d.Button = button;
+            d.Effects = effects;
         });
     }
+
+    static string Pick(SpriteLibrary library, string art, string fallback) =>
+        library.TryFindSprite(art, out _, out _) ? art : fallback;
 
     static void Tile(Scene scene, GameObject parent, string sprite, float x, float y)
     {
@@ -146,6 +149,24 @@ public static class DemoScene
             p.Seed = (ulong)(facing.IsHalfTurn ? 7 : 3);
         });
         return go.AddComponent<DemoFlame>(f => { f.Animator = anim; f.Sparks = sparks; });
+    }
+
+    /// <summary>A centred line with a dark copy one pixel down and right, so it reads over any sky.</summary>
+    static void Text(Scene scene, GameObject parent, string name, string text, Vector2 at, float scale, Color color)
+    {
+        float px = scale / 32f;
+        var shadow = UiObject(scene, name + "Shadow", parent, at + new Vector2(px, -px));
+        shadow.AddComponent<TextMesh>(t =>
+        {
+            t.Text = text; t.Anchor = AnchorPoint.UpperCenter; t.Scale = new Vector2(scale, scale);
+            t.Color = new Color(0.08f, 0.06f, 0.12f, 0.8f); t.SortingOrder = 9;
+        });
+        var line = UiObject(scene, name, parent, at);
+        line.AddComponent<TextMesh>(t =>
+        {
+            t.Text = text; t.Anchor = AnchorPoint.UpperCenter; t.Scale = new Vector2(scale, scale);
+            t.Color = color; t.SortingOrder = 10;
+        });
     }
 
     static GameObject Anchor(Scene scene, GameObject uiCam, AnchorPoint point, Vector2 offset)
@@ -202,6 +223,7 @@ public sealed class DemoStatus : Component, IReportSection
     public DemoFlame[] Flames = Array.Empty<DemoFlame>();
     public ClippedSprite? Bar;
     public ButtonItem? Button;
+    public AudioSource? Effects;
     public int Clicks;
 
     public string ReportKey => "demo";
@@ -214,6 +236,7 @@ public sealed class DemoStatus : Component, IReportSection
     void OnClick()
     {
         Clicks++;
+        Effects?.PlayOneShot(DemoSounds.Blip);
         foreach (var f in Flames) f.Burst();
     }
 

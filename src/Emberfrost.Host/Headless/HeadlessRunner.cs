@@ -76,6 +76,7 @@ public static class HeadlessRunner
         Save.Store = runtime.Preferences;
         Save.SystemLanguage = () => runtime.Device.SystemLanguage;
         SceneCatalog.RegisterAll(runtime);
+        GameBootstrap.Install(runtime);
         return runtime;
     }
 }

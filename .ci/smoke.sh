@@ -1,0 +1,91 @@
+#!/usr/bin/env bash
+# Real-window smoke test: the demo scene in a MonoGame window under Xvfb with software GL and no
+# sound card. Checks the exit code, the silent-audio line, that the screenshot is a real picture,
+# and that a window that is not 16:9 shows the picture centred between black bars.
+set -euo pipefail
+cd "$(dirname "$0")/.."
+
+need=()
+command -v xvfb-run >/dev/null 2>&1 || need+=(xvfb)
+command -v xauth >/dev/null 2>&1 || need+=(xauth)
+for pkg in libgl1-mesa-dri libglx-mesa0; do
+  dpkg -s "$pkg" >/dev/null 2>&1 || need+=("$pkg")
+done
+if [ ${#need[@]} -gt 0 ]; then
+  echo "smoke: installing ${need[*]}"
+  export DEBIAN_FRONTEND=noninteractive
+  apt-get update -qq
+  apt-get install -y -qq "${need[@]}" >/dev/null
+fi
+
+dotnet build src/Emberfrost.Desktop -c Release -v q -nologo >/dev/null
+game=src/Emberfrost.Desktop/bin/Release/net10.0/Emberfrost.dll
+out=$(mktemp -d)
+trap 'rm -rf "$out"' EXIT
+
+run() { # name, extra env..., -- game args...
+  local name=$1; shift
+  local envs=()
+  while [ "$1" != "--" ]; do envs+=("$1"); shift; done
+  shift
+  local code=0
+  env LIBGL_ALWAYS_SOFTWARE=1 "${envs[@]}" timeout 180 \
+    xvfb-run -a -s "-screen 0 1920x1080x24" dotnet "$game" "$@" >"$out/$name.log" 2>&1 || code=$?
+  grep -v '^ALSA lib' "$out/$name.log" | sed "s/^/  [$name] /" || true
+  if [ "$code" -ne 0 ]; then echo "smoke: FAILED: $name exited with $code"; exit 1; fi
+}
+
+run demo -- --scene Demo --screenshot "$out/demo.png" --frames 120
+run letterbox EMBERFROST_WINDOW=1000x700 EMBERFROST_WINDOW_SHOT="$out/window.png" -- --scene Demo --screenshot "$out/small.png" --frames 30
+
+if [ ! -e /dev/snd ] && ! grep -q "silent audio" "$out/demo.log"; then
+  echo "smoke: FAILED: no sound card here, but no line about silent audio"; exit 1
+fi
+
+python3 - "$out/demo.png" "$out/window.png" <<'PY'
+import struct, sys, zlib
+
+def read_png(path):
+    data = open(path, 'rb').read()
+    if data[:8] != b'\x89PNG\r\n\x1a\n':
+        sys.exit(f"smoke: FAILED: {path} is not a PNG")
+    pos, idat = 8, b''
+    while pos < len(data):
+        n, = struct.unpack('>I', data[pos:pos + 4]); kind = data[pos + 4:pos + 8]; body = data[pos + 8:pos + 8 + n]
+        pos += 12 + n
+        if kind == b'IHDR':
+            w, h, depth, ctype = struct.unpack('>IIBB', body[:10])
+        elif kind == b'IDAT':
+            idat += body
+    if depth != 8 or ctype not in (2, 6):
+        sys.exit(f"smoke: FAILED: {path}: unexpected PNG format")
+    bpp = 4 if ctype == 6 else 3
+    raw, stride, prev, rows = zlib.decompress(idat), w * bpp, bytearray(w * bpp), []
+    for y in range(h):
+        f, line = raw[y * (stride + 1)], bytearray(raw[y * (stride + 1) + 1:(y + 1) * (stride + 1)])
+        for i in range(stride):
+            a = line[i - bpp] if i >= bpp else 0
+            b = prev[i]; c = prev[i - bpp] if i >= bpp else 0
+            if f == 1: line[i] = (line[i] + a) & 255
+            elif f == 2: line[i] = (line[i] + b) & 255
+            elif f == 3: line[i] = (line[i] + (a + b) // 2) & 255
+            elif f == 4:
+                p = a + b - c; pa, pb, pc = abs(p - a), abs(p - b), abs(p - c)
+                line[i] = (line[i] + (a if pa <= pb and pa <= pc else b if pb <= pc else c)) & 255
+        rows.append(line); prev = line
+    return w, h, lambda x, y: tuple(rows[y][x * bpp:x * bpp + 3])
+
+w, h, px = read_png(sys.argv[1])
+colours = {px(x, y) for y in range(0, h, 2) for x in range(0, w, 2)}
+if (w, h) != (640, 360) or len(colours) < 8:
+    sys.exit(f"smoke: FAILED: screenshot is {w}x{h} with {len(colours)} colours")
+print(f"smoke: screenshot {w}x{h}, {len(colours)} colours")
+
+w, h, px = read_png(sys.argv[2])
+bars = [px(5, 5), px(w - 5, h - 5), px(w // 2, 5), px(5, h // 2)]
+inside = {px(x, y) for x in range(200, 800, 37) for y in range(200, 500, 23)}
+if (w, h) != (1000, 700) or any(c != (0, 0, 0) for c in bars) or len(inside) < 3:
+    sys.exit(f"smoke: FAILED: window {w}x{h}: bars {bars}, {len(inside)} colours inside")
+print(f"smoke: window {w}x{h} letterboxed (black bars, picture centred)")
+PY
+echo "smoke: window smoke test OK"

@@ -1,0 +1,36 @@
+using Emberfrost.Engine;
+using Emberfrost.Engine.Ads;
+using Emberfrost.Engine.Rendering;
+
+namespace Emberfrost.Game;
+
+/// <summary>
+/// What a run sets up once, before its first scene: the deployment settings, the ads service and
+/// the two controllers that live through every scene (sound and ads).
+/// </summary>
+public static class GameBootstrap
+{
+    public static void Install(Runtime rt)
+    {
+        string? content = ContentLocator.FindContentRoot();
+        if (content != null)
+        {
+            string path = Path.Combine(content, "deployment.json");
+            if (File.Exists(path)) DeploymentSettings.Current = DeploymentSettings.Load(path, rt.Log);
+        }
+
+        if (rt.Services.Get<IAdsService>() == null)
+        {
+            var ads = new HouseAds();
+            rt.Services.Set<IAdsService>(ads);
+            rt.AddEndOfFrameHook(() => ads.Pump(rt.Clock.UnscaledDeltaTime));
+        }
+
+        SoundControllerPrefab.Create(rt.Persistent);
+        rt.Persistent.CreateObject("AdController").AddComponent<AdController>(a =>
+        {
+            a.str_applicationId = DeploymentSettings.Current.AdApplicationId;
+            a.str_adUnitId = DeploymentSettings.Current.AdUnitId;
+        });
+    }
+}

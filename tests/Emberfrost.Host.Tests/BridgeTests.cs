@@ -1,0 +1,107 @@
+using Emberfrost.Engine;
+using Emberfrost.Engine.Device;
+using Emberfrost.Engine.Input;
+using Emberfrost.Host.Devices;
+
+namespace Emberfrost.Host.Tests;
+
+public class BridgeTests
+{
+    static (Runtime rt, DeviceSnapshot s, DeviceBridge b) Make()
+    {
+        var rt = new Runtime(log: new MemoryLog());
+        rt.Scenes.Register("x", _ => { });
+        rt.LoadScene("x");
+        return (rt, new DeviceSnapshot(), new DeviceBridge());
+    }
+
+    static void Frame(Runtime rt, DeviceSnapshot s, DeviceBridge b)
+    {
+        b.Apply(s, rt);
+        rt.Step();
+    }
+
+    [Theory]
+    [InlineData(PadButton.A, KeyCode.A)]
+    [InlineData(PadButton.Y, KeyCode.S)]
+    [InlineData(PadButton.X, KeyCode.D)]
+    [InlineData(PadButton.B, KeyCode.F)]
+    [InlineData(PadButton.DPadLeft, KeyCode.LeftArrow)]
+    [InlineData(PadButton.Start, KeyCode.Return)]
+    [InlineData(PadButton.Back, KeyCode.Escape)]
+    public void Pad_buttons_hold_the_keys_the_game_reads(PadButton button, int key)
+    {
+        var (rt, s, b) = Make();
+        s.SetPad(button, true);
+        Frame(rt, s, b);
+        Assert.True(rt.Input.GetKeyDown(key));
+        Frame(rt, s, b);
+        Assert.True(rt.Input.GetKey(key));
+        s.SetPad(button, false);
+        Frame(rt, s, b);
+        Assert.True(rt.Input.GetKeyUp(key));
+    }
+
+    [Fact]
+    public void Either_shoulder_shakes_once_per_press_even_when_both_overlap()
+    {
+        var (rt, s, b) = Make();
+        var jolts = new List<bool>();
+        (bool lb, bool rb)[] frames = { (false, false), (true, false), (true, true), (false, true), (false, false), (false, true) };
+        foreach (var (lb, rb) in frames)
+        {
+            s.SetPad(PadButton.LeftShoulder, lb);
+            s.SetPad(PadButton.RightShoulder, rb);
+            Frame(rt, s, b);
+            jolts.Add(rt.Input.Acceleration != DeviceBridge.Rest);
+        }
+        Assert.Equal(new[] { false, true, false, false, false, true }, jolts);
+        Assert.Equal(2, b.ShakeCount);
+    }
+
+    [Fact]
+    public void A_vibration_is_a_rumble_pulse_of_fixed_length_restarted_by_the_next_one()
+    {
+        var (rt, s, b) = Make();
+        var device = new BridgedDevice(b, systemLanguage: "en-US");
+        var strength = new List<float>();
+        for (int i = 0; i < 20; i++)
+        {
+            if (i == 0 || i == 5) device.Vibrate(); // asked during a frame's step
+            strength.Add(b.RumbleStrength);         // read by the host after the step
+            Frame(rt, s, b);
+        }
+        // The second call restarts the pulse: on for frames 0 to 5 + 12 - 1, then off.
+        var expected = Enumerable.Range(0, 20).Select(i => i < 5 + DeviceBridge.RumbleFrames ? 1f : 0f);
+        Assert.Equal(expected, strength);
+        Assert.Equal(2, b.RumblePulses);
+    }
+
+    [Theory]
+    [InlineData("https://example.org/privacy", true)]
+    [InlineData("http://example.org", true)]
+    [InlineData("file:///etc/passwd", false)]
+    [InlineData("javascript:alert(1)", false)]
+    [InlineData("example.org", false)]
+    [InlineData("https://", false)]
+    public void Only_web_addresses_reach_the_browser(string url, bool opened)
+    {
+        var calls = new List<string>();
+        var device = new BridgedDevice(new DeviceBridge(), u => { calls.Add(u); return true; }, "en-US");
+        Assert.Equal(opened, device.OpenUrl(url));
+        Assert.Equal(opened ? new[] { url } : Array.Empty<string>(), calls);
+    }
+
+    [Theory]
+    [InlineData("pt_BR.UTF-8", "pt-BR")]
+    [InlineData("en_GB", "en-GB")]
+    [InlineData("de_DE@euro", "de-DE")]
+    [InlineData("C", null)]
+    [InlineData("POSIX", null)]
+    [InlineData("", null)]
+    [InlineData(null, null)]
+    public void The_system_language_comes_from_the_locale_variables(string? value, string? culture)
+    {
+        Assert.Equal(culture, SystemLocale.FromEnvironment(value));
+    }
+}
