@@ -62,6 +62,7 @@ public static class Tutorial01Scene
         {
             g.enum_currentLevel = Level.LEVEL_ID.TUTORIAL_01;
             g.enum_nextLevel = Level.LEVEL_ID.TUTORIAL_02;
+            g.enum_bgm = SoundController.BGM.LEVEL_01;
             g.player_player = ninja;
             g.baseIn_keyboard = keys;
             g.go_lowerLeftLimit = lowerLeft;

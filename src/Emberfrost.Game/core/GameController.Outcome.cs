@@ -12,7 +12,8 @@ public partial class GameController
     public float f_maxBarValue = 100f;
     public float f_hitDebit = 10f;
     public float f_currentBarValue;
-    /// <summary>The level's lower-left limit; a body this far below it has fallen out.</summary>
+    /// <summary>The level's lower-left limit for a level built without the gameplay camera, which
+    /// otherwise carries it.</summary>
     public GameObject? go_lowerLeftLimit;
 
     public void ReceiveHit() => f_currentBarValue = ClampBar(f_currentBarValue - f_hitDebit);
@@ -22,9 +23,12 @@ public partial class GameController
 
     public Level.RATING GetRating() => enum_rating;
 
+    /// <summary>True when <paramref name="currentPosi"/> is more than <paramref name="margin"/> below
+    /// the level's lower limit.</summary>
     public bool CheckPlayerDie(Vector2 currentPosi, float margin)
     {
-        var limit = go_lowerLeftLimit;
+        if (cam_camera == null || cam_camera.IsDestroyed) cam_camera = FindObjectOfType<GameplayCamera>();
+        var limit = cam_camera != null ? cam_camera.go_lowerLeftLimit : go_lowerLeftLimit;
         if (limit == null || limit.IsDestroyed) return false;
         return currentPosi.Y + margin < limit.Position.Y;
     }

@@ -23,14 +23,15 @@ public partial class GameController : Component
     internal static bool S_b_reset;
 
     public Player? player_player;
-    // shakeCam_shake (Screenshake) and cam_camera (GameplayCamera) join with the camera rig.
+    public Screenshake? shakeCam_shake;
+    public GameplayCamera? cam_camera;
     public InGameHUD? gameHud_hud;
     public BaseInput? baseIn_buttons;
     public BaseInput? baseIn_swipe;
     public BaseInput? baseIn_keyboard;
     // list_enemies (every Enemy of the level, registered by themselves) joins with the enemies.
     public bool b_finalMission;
-    // enum_bgm (the level's music) joins with the sound controller.
+    public SoundController.BGM enum_bgm;
     public bool b_blockAdsInDeath;
     public bool b_blockAdsInVictory;
     public GAME_STATE enum_gameState = GAME_STATE.OUT_GAME;
@@ -57,6 +58,8 @@ public partial class GameController : Component
     {
         f_maxBarValue = Balance.GetMaxPointBalance(enum_currentLevel);
         player_player ??= FindObjectOfType<Player>();
+        shakeCam_shake ??= FindObjectOfType<Screenshake>();
+        cam_camera ??= FindObjectOfType<GameplayCamera>();
         gameHud_hud ??= FindObjectOfType<InGameHUD>();
         if (player_player != null)
         {
@@ -92,7 +95,7 @@ public partial class GameController : Component
 
         ResetPolarity();
         // player.ResetPlayer() joins with the ninja's lives and reset.
-        // The camera's TeleportingToPlayer() joins with the gameplay camera.
+        if (cam_camera != null && !cam_camera.IsDestroyed) cam_camera.TeleportingToPlayer();
         // Every registered enemy's Reset() joins with the enemies.
         S_b_reset = true;
 
@@ -179,13 +182,12 @@ public partial class GameController : Component
 
     public void ShakeCam()
     {
-        // The camera shake hooks in here once the screen effects exist.
+        if (shakeCam_shake != null && !shakeCam_shake.IsDestroyed) shakeCam_shake.Shake();
     }
 
-    public void PlayBgm()
-    {
-        // The level's music starts here once the sound controller exists.
-    }
+    public void PlayBgm() => SoundController.Instance?.PlayBgm(enum_bgm);
+
+    public GameplayCamera? GetCamera() => cam_camera;
 
     // ---- getters ----
 

@@ -44,17 +44,17 @@ public partial class InGameHUD
                 case BAR_BAND.FULL when !showS:
                     showS = true;
                     ShowOnlyLetter(go_s);
-                    PlaySound(SFX.S_NOTE);
+                    PlaySound(SoundController.SFX.S_NOTE);
                     break;
                 case BAR_BAND.SECOND when !showB:
                     showB = true;
                     ShowOnlyLetter(go_b);
-                    PlaySound(SFX.B_NOTE);
+                    PlaySound(SoundController.SFX.B_NOTE);
                     break;
                 case BAR_BAND.THIRD when !showA:
                     showA = true;
                     ShowOnlyLetter(go_a);
-                    PlaySound(SFX.A_NOTE);
+                    PlaySound(SoundController.SFX.A_NOTE);
                     break;
             }
             yield return Wait.Seconds(f_barTime);

@@ -11,7 +11,7 @@ namespace Emberfrost.Game;
 /// It only reads and triggers the game controller, which owns the state. The win menu's rating
 /// sequence is in InGameHUD.WinSequence.cs.
 /// </summary>
-public partial class InGameHUD : Component
+public partial class InGameHUD : Component, IPausableHud
 {
     public enum IN_GAME_HUD { GAMEPLAY = 0, PAUSE = 1, WIN = 2, LOSE = 3, TUTORIAL = 4 }
 
@@ -360,7 +360,7 @@ public partial class InGameHUD : Component
         if (panel != null && panel is not Component { IsDestroyed: true })
             panel.ShowTutorial(step, Save.GetControllerType() == GameController.CONTROL_TYPE.SWIPE);
         GameController.PauseGame(true);
-        PlaySound(SFX.TUTORIAL_SHOW);
+        PlaySound(SoundController.SFX.TUTORIAL_SHOW);
     }
 
     /// <summary>The close button's handler; no fade test, so a prompt always closes.</summary>
@@ -388,25 +388,24 @@ public partial class InGameHUD : Component
 
     // ---- sound ----
 
-    /// <summary>The interface's effects, numbered as the sound controller's.</summary>
-    public enum SFX { BTN = 7, TURN_FIRE = 10, TURN_ICE = 11, B_NOTE = 12, A_NOTE = 13, S_NOTE = 14, TUTORIAL_SHOW = 15 }
-
-    /// <summary>Every effect the HUD asks for, and every music fade-out; heard by tests.</summary>
-    internal event Action<SFX>? SoundRequested;
+    /// <summary>Every effect the HUD asks for, and every music fade-out, also without a sound
+    /// controller; heard by tests.</summary>
+    internal event Action<SoundController.SFX>? SoundRequested;
     internal event Action? MusicFadeRequested;
 
-    void PlaySound(SFX sfx)
+    void PlaySound(SoundController.SFX sfx)
     {
         SoundRequested?.Invoke(sfx);
-        // The shared sound controller plays it once it is in the run.
+        SoundController.Instance?.PlaySFX(sfx);
     }
 
-    void PlayButtonSound() => PlaySound(SFX.BTN);
+    /// <summary>Silent when the effects are off, which the sound controller decides.</summary>
+    void PlayButtonSound() => PlaySound(SoundController.SFX.BTN);
 
     void FadeOutMusic()
     {
         MusicFadeRequested?.Invoke();
-        // The shared sound controller fades the music once it is in the run.
+        SoundController.Instance?.FadeOutBgm();
     }
 
     // ---- helpers ----

@@ -1,9 +1,11 @@
 using Emberfrost.Engine;
 using Emberfrost.Engine.Ads;
+using Emberfrost.Engine.Audio;
 using Emberfrost.Engine.Input;
 using Emberfrost.Engine.Scenes;
 using Emberfrost.Game;
 using static Emberfrost.Game.InGameHUD;
+using SFX = Emberfrost.Game.SoundController.SFX;
 using L = Emberfrost.Game.HudPrefab.Layout;
 
 namespace Emberfrost.Game.Tests.Hud;
@@ -144,6 +146,61 @@ public sealed class HudFlowTests : HudTestBase
         Assert.False(h.go_buttons!.ActiveSelf);
         // The start played the music again and took the flag back.
         Assert.False(h.b_playBgm);
+    }
+
+    [Fact]
+    public void Losing_the_focus_during_play_opens_the_pause_menu_but_not_during_the_opening_fade()
+    {
+        var rig = new HudRig(before: rt => SoundControllerPrefab.Create(rt.Persistent));
+        rig.Step();
+        rig.Rt.SetFocus(false);
+        rig.Step();
+        Assert.Equal(IN_GAME_HUD.GAMEPLAY, rig.Panel);
+        rig.Rt.SetFocus(true);
+        rig.Started();
+        rig.Rt.SetFocus(false);
+        rig.Step();
+        Assert.Equal((IN_GAME_HUD.PAUSE, true), (rig.Panel, GameController.IsPaused()));
+    }
+
+    public enum From { Win, Lose, Pause }
+
+    [Theory]
+    [InlineData(From.Win, 2)]
+    [InlineData(From.Lose, 1)]
+    [InlineData(From.Pause, 1)]
+    public void Only_a_restart_from_the_win_menu_starts_the_level_music_again(From from, int musicStarts)
+    {
+        var audio = new RecordingAudioBackend();
+        var rig = new HudRig(
+            before: rt =>
+            {
+                AudioSystem.Install(rt, audio);
+                SoundControllerPrefab.Create(rt.Persistent);
+            },
+            tune: g => g.enum_bgm = SoundController.BGM.LEVEL_02).Started();
+        string track = SoundControllerPrefab.Sounds.Music(SoundController.BGM.LEVEL_02)!.Name;
+        rig.Hud.f_barTime = 0.01f;
+        switch (from)
+        {
+            case From.Win:
+                rig.Gc.PlayerWin();
+                rig.StepUntil(() => rig.Hud.go_buttons!.ActiveSelf);
+                rig.Click(L.WinRestart);
+                break;
+            case From.Lose:
+                rig.Gc.PlayerDie();
+                rig.StepUntil(() => rig.Panel == IN_GAME_HUD.LOSE && !StaticMethods.InFade());
+                rig.Click(L.LoseRestart);
+                break;
+            case From.Pause:
+                rig.Click(L.Pause);
+                rig.Click(L.PauseRestart);
+                break;
+        }
+        rig.StepUntil(() => rig.Panel == IN_GAME_HUD.GAMEPLAY && !StaticMethods.InFade());
+        Assert.Equal(musicStarts, audio.PlayedClips().Count(c => c == track));
+        Assert.Contains(SoundControllerPrefab.Sounds.Effect(SFX.BTN)!.Name, audio.PlayedClips());
     }
 
     [Theory]

@@ -19,7 +19,7 @@ internal sealed class HudRig
     public GameController Gc = null!;
     public InGameHUD Hud = null!;
     public Player Ninja = null!;
-    public readonly List<InGameHUD.SFX> Sounds = new();
+    public readonly List<SoundController.SFX> Sounds = new();
     public int MusicFades;
 
     public const float Dt = 1f / 60f;

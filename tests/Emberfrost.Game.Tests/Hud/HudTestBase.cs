@@ -10,12 +10,15 @@ public abstract class HudTestBase : IDisposable
     {
         TestStatics.Reset();
         AdController.ClearInstance();
+        SoundController.ClearInstance();
     }
 
     public void Dispose()
     {
         TestStatics.Reset();
         AdController.ClearInstance();
+        SoundController.ClearInstance();
         Save.Store = new MemoryPreferences();
+        Save.SoundEnablesChanged = null;
     }
 }

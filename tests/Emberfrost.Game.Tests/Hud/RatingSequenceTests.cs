@@ -2,7 +2,7 @@ using Emberfrost.Engine;
 using Emberfrost.Engine.Ads;
 using Emberfrost.Game;
 using static Emberfrost.Game.Level;
-using SFX = Emberfrost.Game.InGameHUD.SFX;
+using SFX = Emberfrost.Game.SoundController.SFX;
 
 namespace Emberfrost.Game.Tests.Hud;
 
