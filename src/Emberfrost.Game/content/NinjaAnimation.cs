@@ -1,3 +1,4 @@
+using Emberfrost.Engine;
 using Emberfrost.Engine.Animation;
 using Emberfrost.Engine.Rendering;
 using Emberfrost.Engine.Scenes;
@@ -20,10 +21,14 @@ public static class NinjaAnimation
             a.LibraryName = Atlas;
             a.Sprite = renderer;
         });
+        var death = Burst(ninja, "DeathBurst", "particle_death_0", 0.5f, 16, new Color(0.75f, 0.55f, 1f));
+        var dust = Burst(ninja, "GroundDust", "particle_dust_0", 0.05f, 6, new Color(0.85f, 0.8f, 0.7f));
         return ninja.AddComponent<PlayerAnimatorController>(c =>
         {
             c.anim_animator = animator;
             c.spr_sprite = renderer;
+            c.particle_death = death;
+            c.particle_groundTouch = dust;
             c.f_blinkTime = BlinkTime;
             c.str_idle = "idle";
             c.str_run = "run";
@@ -37,6 +42,26 @@ public static class NinjaAnimation
             c.str_dp = "dp";
             c.str_hit = "hit";
             c.str_death = "death";
+        });
+    }
+
+    static ParticleEmitter Burst(GameObject ninja, string name, string sprite, float height, int count, Color tint)
+    {
+        var go = ninja.Scene.CreateObject(name, ninja);
+        go.LocalPosition = new System.Numerics.Vector3(0f, height, 0f);
+        return go.AddComponent<ParticleEmitter>(p =>
+        {
+            p.SpriteName = sprite;
+            p.Burst = count;
+            p.MaxParticles = count;
+            p.SpeedMin = 1.5f;
+            p.SpeedMax = 4f;
+            p.Gravity = -6f;
+            p.LifetimeMin = 0.3f;
+            p.LifetimeMax = 0.6f;
+            p.StartColor = tint;
+            p.EndColor = tint with { A = 0f };
+            p.SortingOrder = 11;
         });
     }
 }

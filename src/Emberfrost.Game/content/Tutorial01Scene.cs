@@ -17,9 +17,6 @@ public static class Tutorial01Scene
 
     public static readonly Vector2 NinjaStart = new(0f, 0f);
 
-    /// <summary>The level's lower-left corner: the bottom of its lowest block.</summary>
-    public static readonly Vector2 LowerLeftLimit = new(-6f, -3f);
-
     public const string GroundTopSprite = "tile_ground_top";
     public const string GroundFillSprite = "tile_ground_fill";
     public const string WallSprite = "tile_wall";
@@ -56,8 +53,6 @@ public static class Tutorial01Scene
 
         // The level's rules and its HUD, after the ninja so the ninja is set up when the HUD's
         // start sequence resets the level.
-        var lowerLeft = scene.CreateObject("LowerLeftLimit");
-        lowerLeft.Position = new Vector3(LowerLeftLimit, 0f);
         scene.CreateObject("GameController").AddComponent<GameController>(g =>
         {
             g.enum_currentLevel = Level.LEVEL_ID.TUTORIAL_01;
@@ -65,7 +60,6 @@ public static class Tutorial01Scene
             g.enum_bgm = SoundController.BGM.LEVEL_01;
             g.player_player = ninja;
             g.baseIn_keyboard = keys;
-            g.go_lowerLeftLimit = lowerLeft;
         });
         HudPrefab.Create(scene, Level.LEVEL_ID.TUTORIAL_01);
     }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Emberfrost.Engine.Scenes;
 
 namespace Emberfrost.Game;
 
@@ -12,10 +11,10 @@ public partial class GameController
     public float f_maxBarValue = 100f;
     public float f_hitDebit = 10f;
     public float f_currentBarValue;
-    /// <summary>The level's lower-left limit for a level built without the gameplay camera, which
-    /// otherwise carries it.</summary>
-    public GameObject? go_lowerLeftLimit;
+    /// <summary>The gameplay camera, whose lower-left limit marks the bottom of the level.</summary>
+    public GameplayCamera? cam_camera;
 
+    /// <summary>The ninja took damage: the bar loses the debit, never below empty.</summary>
     public void ReceiveHit() => f_currentBarValue = ClampBar(f_currentBarValue - f_hitDebit);
 
     /// <summary>The bar's fill ratio; a level without a maximum counts as full.</summary>
@@ -28,17 +27,19 @@ public partial class GameController
     public bool CheckPlayerDie(Vector2 currentPosi, float margin)
     {
         if (cam_camera == null || cam_camera.IsDestroyed) cam_camera = FindObjectOfType<GameplayCamera>();
-        var limit = cam_camera != null ? cam_camera.go_lowerLeftLimit : go_lowerLeftLimit;
+        var limit = cam_camera?.go_lowerLeftLimit;
         if (limit == null || limit.IsDestroyed) return false;
         return currentPosi.Y + margin < limit.Position.Y;
     }
 
+    /// <summary>The ninja died: the attempt is over.</summary>
     public void PlayerDie()
     {
         enum_gameState = GAME_STATE.OUT_GAME;
-        gameHud_hud?.DeathMenu();
+        if (gameHud_hud != null && !gameHud_hud.IsDestroyed) gameHud_hud.DeathMenu();
     }
 
+    /// <summary>The ninja reached the goal: rate the bar, store the level and unlock the next one.</summary>
     public void PlayerWin()
     {
         enum_gameState = GAME_STATE.OUT_GAME;
@@ -47,7 +48,7 @@ public partial class GameController
         // The store keeps a better earlier rating; GetRating reports this run's.
         Save.SaveLevel(new Level(enum_currentLevel, rating, true));
         Save.SaveLevel(new Level(enum_nextLevel, Level.RATING.NONE, true));
-        gameHud_hud?.WinMenu();
+        if (gameHud_hud != null && !gameHud_hud.IsDestroyed) gameHud_hud.WinMenu();
     }
 
     /// <summary>C below a third of the bar, B from 0.33, A from 0.66, S when full; always at least C.</summary>

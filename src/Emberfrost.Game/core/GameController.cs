@@ -24,7 +24,7 @@ public partial class GameController : Component
 
     public Player? player_player;
     public Screenshake? shakeCam_shake;
-    public GameplayCamera? cam_camera;
+    // cam_camera (GameplayCamera) sits with the fall-out test.
     public InGameHUD? gameHud_hud;
     public BaseInput? baseIn_buttons;
     public BaseInput? baseIn_swipe;
@@ -94,7 +94,7 @@ public partial class GameController : Component
         ChooseInputSource(player);
 
         ResetPolarity();
-        // player.ResetPlayer() joins with the ninja's lives and reset.
+        player.ResetPlayer();
         if (cam_camera != null && !cam_camera.IsDestroyed) cam_camera.TeleportingToPlayer();
         // Every registered enemy's Reset() joins with the enemies.
         S_b_reset = true;
