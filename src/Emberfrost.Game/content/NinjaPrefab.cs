@@ -40,7 +40,8 @@ public static class NinjaPrefab
         });
 
         var sprite = scene.CreateObject("Sprite", go);
-        sprite.LocalPosition = new Vector3(0f, 0.5f, 0f);
+        // The art's pivot is at the feet, which is the object's origin.
+        sprite.LocalPosition = Vector3.Zero;
         sprite.AddComponent<SpriteRenderer>(s =>
         {
             s.SpriteName = IdleSprite;

@@ -9,10 +9,12 @@ namespace Emberfrost.Game.Tests.Hud;
 [Collection("Statics")]
 public sealed class RatingSequenceTests : HudTestBase
 {
-    /// <summary>Wins with the bar at <paramref name="ratio"/> and runs until the buttons show.</summary>
+    /// <summary>Wins with the bar at <paramref name="ratio"/> and runs until the buttons show, with
+    /// the component's own step time of half a second.</summary>
     static (HudRig rig, int steps, int lastStepFrame, int buttonsFrame) Win(float ratio, HudRig? rig = null)
     {
         rig ??= new HudRig();
+        rig.Hud.f_barTime = 0.5f;
         rig.Started();
         rig.Gc.f_currentBarValue = ratio * rig.Gc.f_maxBarValue;
         rig.Sounds.Clear();

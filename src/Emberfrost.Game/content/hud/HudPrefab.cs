@@ -29,6 +29,9 @@ public static class HudPrefab
     const int C_i_panelOrder = 60;
     const int C_i_menuFadeOrder = 100;
 
+    /// <summary>Seconds per step of the win bar: a full bar fills in about two seconds.</summary>
+    public const float BarTime = 0.03f;
+
     /// <summary>Interface pixels per world unit (the art's own scale).</summary>
     const float C_f_ppu = 32f;
 
@@ -135,6 +138,7 @@ public static class HudPrefab
 
         var hud = root.AddComponent<InGameHUD>(h =>
         {
+            h.f_barTime = BarTime;
             h.spr_inGameFade = inGameFade;
             h.spr_menuFade = menuFade;
             h.go_inGameHud = inGame;
