@@ -11,7 +11,7 @@ namespace Emberfrost.Game;
 /// It only reads and triggers the game controller, which owns the state. The win menu's rating
 /// sequence is in InGameHUD.WinSequence.cs.
 /// </summary>
-public partial class InGameHUD : Component, IPausableHud
+public partial class InGameHUD : Component, IPausableHud, IShakePrompt
 {
     public enum IN_GAME_HUD { GAMEPLAY = 0, PAUSE = 1, WIN = 2, LOSE = 3, TUTORIAL = 4 }
 
@@ -374,12 +374,21 @@ public partial class InGameHUD : Component, IPausableHud
         if (b_forceShakeInTutorial)
         {
             b_forceShakeInTutorial = false;
-            // After the shake-to-kill lesson the world goes back to fire: the shake detector's
-            // ShakeAction() joins here once the detector is in the level.
+            // After the shake-to-kill lesson the world goes back to fire, as a shake would.
+            var shake = FindObjectOfType<DetectShake>();
+            if (shake != null && !GameController.IsPositive()) shake.ShakeAction();
         }
     }
 
-    /// <summary>A shake closed the prompt: the lesson's forced switch back is not wanted then.</summary>
+    /// <summary>The step whose prompt is on screen, as the shake detector reads it.</summary>
+    public int GetCurrentTutorialStep()
+    {
+        var panel = tutorial_tutorialContent;
+        if (panel == null || panel is Component { IsDestroyed: true }) return (int)TUTORIAL_STEP.NONE;
+        return (int)panel.GetCurrentTutorialStep();
+    }
+
+    /// <summary>Closes the prompt without the lesson's forced switch back to fire.</summary>
     public void CloseTutorial(bool fromShake)
     {
         b_forceShakeInTutorial = false;

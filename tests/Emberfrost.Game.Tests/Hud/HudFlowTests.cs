@@ -315,11 +315,13 @@ public sealed class HudFlowTests : HudTestBase
         Assert.Equal(frame, orb.CurrentFrame);
     }
 
-    sealed class Prompt : Component, ITutorialPanel
+    internal sealed class Prompt : Component, ITutorialPanel
     {
         public readonly List<string> Calls = new();
-        public void ShowTutorial(TUTORIAL_STEP step, bool swpOn) => Calls.Add($"show {step} {swpOn}");
-        public void CloseTutorial() => Calls.Add("close");
+        public TUTORIAL_STEP Step = TUTORIAL_STEP.NONE;
+        public void ShowTutorial(TUTORIAL_STEP step, bool swpOn) { Calls.Add($"show {step} {swpOn}"); Step = step; }
+        public void CloseTutorial() { Calls.Add("close"); Step = TUTORIAL_STEP.NONE; }
+        public TUTORIAL_STEP GetCurrentTutorialStep() => Step;
     }
 
     [Theory]

@@ -59,7 +59,8 @@ public sealed class LevelRunTests : IDisposable
         Assert.Equal("LOSE", lost.GetProperty("hud").GetString());
         Assert.Equal("OUT_GAME", lost.GetProperty("gameState").GetString());
         Assert.False(lost.GetProperty("inFade").GetBoolean());
-        Assert.Equal(9, lost.GetProperty("items").GetInt32());
+        Assert.Equal(3, lost.GetProperty("items").GetInt32());
+        Assert.Equal(3, lost.GetProperty("bar").GetProperty("value").GetSingle());
 
         var report = Run("fall-out.txt", 600);
         var again = Controller(report);
@@ -78,11 +79,14 @@ public sealed class LevelRunTests : IDisposable
         var report = Run("goal.txt", 820);
         var c = Controller(report);
         Assert.Equal("WIN", c.GetProperty("hud").GetString());
-        Assert.Equal("B", c.GetProperty("rating").GetString());
-        Assert.Equal(new[] { "B" }, c.GetProperty("lettersShown").EnumerateArray().Select(x => x.GetString()).ToArray());
+        // Three coins of the level's 25: C.
+        Assert.Equal(3, c.GetProperty("items").GetInt32());
+        Assert.Equal("C", c.GetProperty("rating").GetString());
+        Assert.Equal(new[] { "C" }, c.GetProperty("lettersShown").EnumerateArray().Select(x => x.GetString()).ToArray());
         Assert.True(c.GetProperty("winButtonsShown").GetBoolean());
-        // TUTORIAL_01 (-3) rated B (2) and TUTORIAL_02 (-2) unlocked.
-        Assert.Equal("-3*2*1|-2*0*1", report.GetProperty("prefs").GetProperty("Levels").GetString());
+        Assert.True(c.GetProperty("polarityPositive").GetBoolean());
+        // TUTORIAL_01 (-3) rated C (1) and TUTORIAL_02 (-2) unlocked.
+        Assert.Equal("-3*1*1|-2*0*1", report.GetProperty("prefs").GetProperty("Levels").GetString());
         Assert.Equal(-3, report.GetProperty("prefs").GetProperty("LastPlayerLevel").GetInt32());
     }
 }
