@@ -55,6 +55,12 @@ public static class Cli
                     return SolveCommand.Run(args, o, e);
                 case "check":
                     return SolveCommand.Check(args, o, e);
+                case "play":
+                    o.WriteLine(Runs.Play(args[1], Scheme.Parse(args[2]), Plans.Parse(args[3]), new Watch(true, Array.Empty<int>(), 4800)));
+                    return 0;
+                case "trace":
+                    Trace.Run(args[1], Scheme.Parse(args[2]), Plans.Parse(args[3]), int.Parse(args[4]), int.Parse(args[5]), o);
+                    return 0;
                 case "bench":
                     Bench.Run(args.Length > 1 ? args[1] : "TUTORIAL_01", o);
                     return 0;

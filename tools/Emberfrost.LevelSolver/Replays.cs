@@ -87,6 +87,7 @@ public static class SolveCommand
         var scheme = Scheme.Swipe;
         int workers = Math.Max(1, Environment.ProcessorCount - 1);
         int frames = 4800;
+        bool verbose = false;
         for (int i = 2; i + 1 < args.Length; i += 2)
         {
             switch (args[i])
@@ -94,13 +95,14 @@ public static class SolveCommand
                 case "--acts": acts = args[i + 1].Split(',').Select(a => ActNames.TryGetValue(a, out var v) ? v : throw new FormatException($"unknown action '{a}'")).ToList(); break;
                 case "--scheme": scheme = Scheme.Parse(args[i + 1]); break;
                 case "--workers": workers = int.Parse(args[i + 1], CultureInfo.InvariantCulture); break;
+                case "--verbose": verbose = args[i + 1] == "1"; break;
                 case "--frames": frames = int.Parse(args[i + 1], CultureInfo.InvariantCulture); break;
                 default: throw new FormatException($"unknown option '{args[i]}'");
             }
         }
         var watch = System.Diagnostics.Stopwatch.StartNew();
         using var pool = new Pool(workers);
-        var solver = new Solver { Scene = scene, Scheme = scheme, Acts = acts.ToArray(), Pool = pool, MaxFrames = frames, Log = o };
+        var solver = new Solver { Scene = scene, Scheme = scheme, Acts = acts.ToArray(), Pool = pool, MaxFrames = frames, Log = o, Verbose = verbose };
         var found = solver.Solve();
         if (found is not var (plan, outcome)) { e.WriteLine($"{scene}: no winning plan found ({pool.Runs} runs)"); return 1; }
         o.WriteLine($"{scene}: won at frame {outcome.Frame} with {plan.Count} moves after {pool.Runs} runs in {watch.Elapsed.TotalSeconds:F0} s");
@@ -114,6 +116,7 @@ public static class SolveCommand
             $"# Frame numbers are the frames before which each line applies (see the README's headless runs).\n" +
             $"# frames {total}\n" +
             $"# won at frame {result.WinFrame}, rating {result.Rating}, bar {result.Bar}/{result.Max}, kills {result.Kills}, items {result.Items}\n" +
+            $"# plan {Plans.Format(plan)}\n" +
             body;
         string path = Replays.PathOf(scene) ?? throw new IOException("no content folder with the level maps was found");
         File.WriteAllText(path, text);

@@ -6,7 +6,7 @@ using Emberfrost.Host.Scripts;
 namespace Emberfrost.LevelSolver;
 
 /// <summary>How a run ended: won, or the first problem met.</summary>
-public enum Ending { Win, Death, Hit, Stuck, Miss, Timeout }
+public enum Ending { Win, Death, Hit, Stuck, Miss, Prompt, Timeout }
 
 /// <summary>What a run of a plan gave. <see cref="Frame"/> is the frame of the win or of the problem.</summary>
 public sealed record Outcome(Ending Ending, int Frame, float Bar, float Max, int Kills, int Items, int Lives,
@@ -37,6 +37,10 @@ public sealed record Watch(bool Misses, IReadOnlyCollection<int> Skipped, int Ma
 public static class Runs
 {
     const int StuckFrames = 30;
+    /// <summary>Frames a prompt may stay open before the run counts it as left open.</summary>
+    public const int PromptPatience = 90;
+    /// <summary>When a prompt is closed: after its close button has appeared (half a second).</summary>
+    public const int CloseAfter = 40;
     const float StuckDistance = 0.3f;
     /// <summary>How far past a coin or an enemy the ninja may be before it counts as left behind.</summary>
     const float PassMargin = 1.5f;
@@ -52,8 +56,11 @@ public static class Runs
         int kills = 0, items = 0;
         bool wasInGame = false;
         var xs = new float[StuckFrames];
+        var ys = new float[StuckFrames];
         int inGameFrames = 0;
         int lives = -1;
+        int pausedSince = -1;
+        float barBefore = 0f;
         var buffer = new List<ScriptEvent>();
 
         for (int f = 0; f < watch.MaxFrames; f++)
@@ -82,24 +89,36 @@ public static class Runs
                 continue;
             }
             wasInGame = true;
-            if (GameController.IsPaused()) continue;
+            if (GameController.IsPaused())
+            {
+                // A prompt holds the game until it is closed; one left open is a problem.
+                if (pausedSince < 0) pausedSince = f;
+                if (f - pausedSince > PromptPatience) return End(Ending.Prompt, pausedSince);
+                continue;
+            }
+            pausedSince = -1;
 
             int l = ninja.GetLives();
-            if (lives >= 0 && l < lives) return End(Ending.Hit, f);
+            // The bar as it stood before the hit took its share.
+            if (lives >= 0 && l < lives) return End(Ending.Hit, f) with { Bar = barBefore };
             lives = l;
+            barBefore = gc.f_currentBarValue;
 
+            // Climbing a wall is progress too; standing at one is not.
             xs[inGameFrames % StuckFrames] = p.X;
+            ys[inGameFrames % StuckFrames] = p.Y;
             inGameFrames++;
-            if (inGameFrames > StuckFrames && p.X - xs[inGameFrames % StuckFrames] < StuckDistance)
+            if (inGameFrames > StuckFrames && p.X - xs[inGameFrames % StuckFrames] + MathF.Abs(p.Y - ys[inGameFrames % StuckFrames]) < StuckDistance)
                 return End(Ending.Stuck, f - StuckFrames);
 
-            if (watch.Misses)
+            // A full bar takes nothing more: what is left behind then costs nothing.
+            if (watch.Misses && gc.f_currentBarValue < gc.f_maxBarValue)
             {
                 for (int i = 0; i < targets.Count; i++)
                 {
                     var t = targets[i];
                     if (!t.Alive() || watch.Skipped.Contains(i)) continue;
-                    if (p.X > t.At.X + PassMargin) return End(Ending.Miss, f, i);
+                    if (p.X > t.At().X + PassMargin) return End(Ending.Miss, f, i);
                 }
             }
         }
@@ -113,7 +132,7 @@ public static class Runs
     }
 
     /// <summary>Something worth taking: a coin while it is there, later an enemy while it lives.</summary>
-    readonly record struct Target(Vector2 At, Func<bool> Alive);
+    internal readonly record struct Target(Func<Vector2> At, Func<bool> Alive);
 
     static void Targets(Sim sim, List<Target> into)
     {
@@ -122,7 +141,8 @@ public static class Runs
         foreach (var c in coins)
         {
             var at = new Vector2(c.GameObject.Position.X, c.GameObject.Position.Y + 0.5f);
-            into.Add(new Target(at, c.IsValid));
+            into.Add(new Target(() => at, c.IsValid));
         }
+        EnemyTargets.Add(sim.Rt, into);
     }
 }

@@ -20,8 +20,10 @@ public sealed class Solver
     public int Branch = 4;
     public int Budget = 40000;
     public TextWriter? Log;
+    public bool Verbose;
 
     readonly HashSet<int> _skipped = new();
+    readonly HashSet<int> _pairsTried = new();
 
     sealed class Node(List<Move> plan, Outcome outcome, List<(List<Move> Plan, Outcome Outcome)> alternatives)
     {
@@ -35,7 +37,11 @@ public sealed class Solver
 
     Outcome Play(List<Move> plan) => Pool.RunAll(new[] { new Job(Scene, Scheme, plan, Watching) })[0];
 
-    static double Key(Outcome o) => o.Won ? 1e7 + o.Bar * 1000 - o.Frame : o.Frame;
+    /// <summary>How good a run is: a win beats any problem; otherwise the later the first problem the
+    /// better, and a point of the bar counts as much as twenty frames of progress.</summary>
+    static double Key(Outcome o) => o.Won ? 1e7 + o.Bar * 1000 - o.Frame : o.Frame + BarWeight * o.Bar;
+
+    public const double BarWeight = 20;
 
     public (List<Move> Plan, Outcome Outcome)? Solve()
     {
@@ -48,12 +54,25 @@ public sealed class Solver
             if (Pool.Runs > Budget) { Log?.WriteLine($"gave up after {Pool.Runs} runs"); return null; }
             Log?.WriteLine($"  {plan.Count,3} moves: {outcome.Ending} at frame {outcome.Frame} (x {outcome.X:F1}, y {outcome.Y:F1}, bar {outcome.Bar}){(outcome.Ending == Ending.Miss ? $" target {outcome.Target}" : "")}");
 
-            var better = Expand(plan, outcome);
+            var better = outcome.Ending == Ending.Prompt ? ClosePrompt(plan, outcome) : Expand(plan, outcome);
+            // Some problems need two moves where neither helps alone (a shake, then the hit it allows).
+            if (better.Count == 0 && outcome.Ending != Ending.Prompt) better = ExpandPairs(plan, outcome);
             if (better.Count > 0)
             {
                 stack.Push(new Node(plan, outcome, better));
                 (plan, outcome) = better[0];
                 continue;
+            }
+            if (outcome.Ending == Ending.Miss && stack.Count > 0 && _pairsTried.Add(stack.Peek().Outcome.Frame))
+            {
+                // It may have been there for the taking at the last problem, with two moves there.
+                var parent = stack.Peek();
+                var pairs = ExpandPairs(parent.Plan, parent.Outcome).Where(c => Key(c.Outcome) > Key(outcome)).ToList();
+                if (pairs.Count > 0)
+                {
+                    (plan, outcome) = pairs[0];
+                    continue;
+                }
             }
             if (outcome.Ending == Ending.Miss)
             {
@@ -89,6 +108,21 @@ public sealed class Solver
         }
     }
 
+    /// <summary>A prompt holds the game: close it with its button once that shows, or (in a shake
+    /// lesson) with a shake; the better of the two first.</summary>
+    List<(List<Move> Plan, Outcome Outcome)> ClosePrompt(List<Move> plan, Outcome outcome)
+    {
+        var closers = new List<Act> { Act.Close };
+        if (Acts.Contains(Act.Shake)) closers.Add(Act.Shake);
+        var jobs = closers.Select(a => new Job(Scene, Scheme, new List<Move>(plan) { new(outcome.Frame + Runs.CloseAfter, a) }, Watching)).ToList();
+        var results = Pool.RunAll(jobs);
+        var list = new List<(List<Move>, Outcome)>();
+        for (int i = 0; i < jobs.Count; i++)
+            if (results[i].Ending != Ending.Prompt || results[i].Frame != outcome.Frame) list.Add((jobs[i].Plan.ToList(), results[i]));
+        list.Sort((a, b) => Key(b.Item2).CompareTo(Key(a.Item2)));
+        return list;
+    }
+
     List<(List<Move> Plan, Outcome Outcome)> Expand(List<Move> plan, Outcome outcome)
     {
         int p = outcome.Frame;
@@ -103,6 +137,34 @@ public sealed class Solver
                 jobs.Add(new Job(Scene, Scheme, trial, Watching));
                 moves.Add(m);
             }
+        return Rank(jobs, moves, outcome);
+    }
+
+    /// <summary>Two moves before the problem: a shake or a tap first (every fourth frame), then any
+    /// action after it (every third).</summary>
+    List<(List<Move> Plan, Outcome Outcome)> ExpandPairs(List<Move> plan, Outcome outcome)
+    {
+        int p = outcome.Frame;
+        int first = Math.Max(plan.Count > 0 ? plan[^1].Frame + Scheme.Spacing : 1, p - Window);
+        var openers = Acts.Where(a => a is Act.Shake or Act.Tap).ToArray();
+        var jobs = new List<Job>();
+        var moves = new List<Move>();
+        for (int t1 = p - Scheme.Spacing; t1 >= first; t1 -= 2 * Step)
+            foreach (var a1 in openers)
+                for (int t2 = p; t2 >= t1 + Scheme.Spacing; t2 -= Step + 1)
+                    foreach (var a2 in Acts)
+                    {
+                        var m1 = new Move(t1, a1);
+                        var m2 = new Move(t2, a2);
+                        jobs.Add(new Job(Scene, Scheme, new List<Move>(plan) { m1, m2 }, Watching));
+                        moves.Add(m2);
+                    }
+        Log?.WriteLine($"  trying {jobs.Count} pairs of moves");
+        return Rank(jobs, moves, outcome);
+    }
+
+    List<(List<Move> Plan, Outcome Outcome)> Rank(List<Job> jobs, List<Move> moves, Outcome outcome)
+    {
         var results = Pool.RunAll(jobs);
         double key = Key(outcome);
         var kept = new List<(List<Move>, Outcome, Move)>();
@@ -116,6 +178,9 @@ public sealed class Solver
             c = a.Item3.Act.CompareTo(b.Item3.Act);
             return c != 0 ? c : b.Item3.Frame.CompareTo(a.Item3.Frame);
         });
+        if (Verbose)
+            foreach (var (pl, o, m) in kept.Take(6))
+                Log?.WriteLine($"      try {m}: {o.Ending} at {o.Frame} bar {o.Bar} key {Key(o):F0}");
         var distinct = new List<(List<Move>, Outcome)>();
         var seen = new HashSet<(Ending, int, float)>();
         foreach (var (pl, o, _) in kept)

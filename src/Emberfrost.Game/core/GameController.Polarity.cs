@@ -15,7 +15,10 @@ public partial class GameController
     {
         if (IsPaused() || StaticMethods.InFade() || enum_gameState == GAME_STATE.OUT_GAME) return;
         S_b_isPositive = !S_b_isPositive;
-        // The HUD orb (SwithOrb) and the TURN_FIRE / TURN_ICE sounds join when the HUD and the sound controller exist.
+        if (gameHud_hud != null && !gameHud_hud.IsDestroyed) gameHud_hud.SwithOrb();
         if (Save.GetVibrationEnable()) Runtime.Device.Vibrate();
+        var sound = SoundController.Instance;
+        if (sound != null && !sound.IsDestroyed)
+            sound.PlaySFX(S_b_isPositive ? SoundController.SFX.TURN_FIRE : SoundController.SFX.TURN_ICE);
     }
 }

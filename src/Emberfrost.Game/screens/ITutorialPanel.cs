@@ -11,4 +11,5 @@ public interface ITutorialPanel
     GameObject GameObject { get; }
     void ShowTutorial(TUTORIAL_STEP step, bool swpOn);
     void CloseTutorial();
+    TUTORIAL_STEP GetCurrentTutorialStep();
 }

@@ -5,10 +5,10 @@ namespace Emberfrost.Game;
 /// <summary>
 /// The tutorial panel: the art of the step on screen, the control hint of the saved scheme
 /// (buttons or swipes), and a close button that appears after a short delay so a prompt is not
-/// closed by the tap that was meant as a jump. The HUD shows and hides the panel; a shake during a
-/// shake lesson closes the prompt through the HUD.
+/// closed by the tap that was meant as a jump. The HUD shows and hides the panel and answers the
+/// shake detector for it.
 /// </summary>
-public sealed class TutorialContent : Component, ITutorialPanel, IShakePrompt
+public sealed class TutorialContent : Component, ITutorialPanel
 {
     public GameObject? go_skip;
     public GameObject? go_jump, go_attacks, go_shake, go_shakeKill, go_stomp;
@@ -17,14 +17,6 @@ public sealed class TutorialContent : Component, ITutorialPanel, IShakePrompt
     public float f_timeToShowSkipButton = 0.5f;
     public float f_currentTimeToShowSkipButton;
     public TUTORIAL_STEP enum_currentDisplayedStep = TUTORIAL_STEP.NONE;
-
-    /// <summary>The HUD a shake closes the prompt through; found in the scene when empty.</summary>
-    public ITutorialHud? hud_inGame;
-
-    protected override void Start()
-    {
-        hud_inGame ??= FindObjectOfType<ITutorialHud>();
-    }
 
     /// <summary>Runs only while the panel is shown; the pause is a flag, so scaled time still passes.</summary>
     protected override void Update()
@@ -99,16 +91,6 @@ public sealed class TutorialContent : Component, ITutorialPanel, IShakePrompt
         Show(go_jumpSwp, false);
         Show(go_attacksSwp, false);
         Show(go_stompSwp, false);
-    }
-
-    // The shake detector's view: the step as a number, and closing goes through the HUD so the
-    // pause ends and the shake-kill lesson puts the world back to fire.
-    int IShakePrompt.GetCurrentTutorialStep() => (int)enum_currentDisplayedStep;
-
-    void IShakePrompt.CloseTutorial()
-    {
-        if (hud_inGame != null && hud_inGame is not Component { IsDestroyed: true }) hud_inGame.CloseTutorial();
-        else CloseTutorial();
     }
 
     static void Show(GameObject? go, bool shown)

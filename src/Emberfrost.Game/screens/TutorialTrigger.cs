@@ -10,13 +10,13 @@ public sealed class TutorialTrigger : Component
 {
     public TUTORIAL_STEP enum_step;
     public Player? player_target;
-    public ITutorialHud? hud_inGame;
+    public InGameHUD? hud_inGame;
     public bool b_triggered;
     public bool b_makeReset;
 
     protected override void Start()
     {
-        hud_inGame ??= FindObjectOfType<ITutorialHud>();
+        hud_inGame ??= FindObjectOfType<InGameHUD>();
         player_target ??= FindObjectOfType<Player>();
     }
 
@@ -28,7 +28,7 @@ public sealed class TutorialTrigger : Component
             b_triggered = false;
             b_makeReset = false;
         }
-        if (hud_inGame == null || hud_inGame is Component { IsDestroyed: true }) return;
+        if (hud_inGame == null || hud_inGame.IsDestroyed) return;
         if (player_target == null || player_target.IsDestroyed || b_triggered) return;
         if (player_target.GameObject.Position.X <= GameObject.Position.X) return;
         b_triggered = true;

@@ -205,3 +205,25 @@ public class ShakeTests : IDisposable
         Assert.True(GameController.IsPositive());
     }
 }
+
+/// <summary>The switch asks the sound controller for the fire or the ice sound.</summary>
+[Collection("Statics")]
+public class PolaritySoundTests
+{
+    [Fact]
+    public void Turning_to_ice_plays_the_ice_sound_and_back_to_fire_the_fire_sound()
+    {
+        using var rig = new Emberfrost.Game.Tests.Audio.SoundRig();
+        rig.Rt.LoadScene("Level");
+        rig.Step();
+        var controller = rig.Rt.FindObjectOfType<GameController>()!;
+        controller.StarGame();
+        var ctl = SoundController.Instance!;
+        int before = rig.Audio.PlayedClips().Count;
+        controller.SwithPolarity();
+        rig.Step();
+        controller.SwithPolarity();
+        rig.Step();
+        Assert.Equal(new[] { ctl.audioC_ice!.Name, ctl.audioC_fire!.Name }, rig.Audio.PlayedClips().Skip(before));
+    }
+}

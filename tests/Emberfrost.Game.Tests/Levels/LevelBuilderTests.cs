@@ -101,14 +101,16 @@ public class LevelBuilderTests : IDisposable
     [Fact]
     public void The_level_gets_its_ninja_with_a_platform_sensor_its_pieces_and_its_data()
     {
-        var cells = new uint[3 * 2];
-        cells[3] = cells[4] = cells[5] = 2;
-        // The coin stands clear of the ninja's start, so nothing takes it.
-        cells[2] = Piece(LevelPieceIds.Coin);
+        // 5 × 2: a tutorial trigger, the ninja (an object), nothing, the goal and a coin over a floor.
+        var cells = new uint[5 * 2];
+        for (int c = 5; c < 10; c++) cells[c] = 2;
+        cells[0] = Piece(LevelPieceIds.TutorialTrigger);
+        cells[3] = Piece(LevelPieceIds.Goal);
+        cells[4] = Piece(LevelPieceIds.Coin);
         string start = $"{{\"id\":1, \"gid\":{Piece(LevelPieceIds.NinjaStart)}, \"x\":16, \"y\":32, \"width\":32, \"height\":64}}";
         string second = $"{{\"id\":2, \"gid\":{Piece(LevelPieceIds.NinjaStart)}, \"x\":48, \"y\":32, \"width\":32, \"height\":64}}";
         string props = "[" + Prop("enum_currentLevel", "string", "\"LEVEL_04\"") + "," + Prop("enum_nextLevel", "string", "\"LEVEL_05\"") + "," + Prop("originX", "int", "10") + "]";
-        var (rt, info) = Build(Map(3, 2, TileLayer("g", 3, 2, cells) + "," + ObjectLayer("o", start, second), props));
+        var (rt, info) = Build(Map(5, 2, TileLayer("g", 5, 2, cells) + "," + ObjectLayer("o", start, second), props));
 
         var ninja = Assert.Single(All<Player>(rt));
         Assert.Equal(new Vector3(11f, 1f, 0f), ninja.v3_startPosition);
@@ -117,21 +119,60 @@ public class LevelBuilderTests : IDisposable
         Assert.Same(ninja, sensor!.player_myPlayer);
         Assert.True(sensor.collider_myCollider!.Bounds.Encloses(ninja.charController_myController!.Bounds));
 
-        var coin = Assert.Single(All<LevelPiece>(rt));
-        Assert.Equal((LevelPieceIds.Coin, "Coin"), (coin.i_id, coin.str_name));
-        Assert.Equal(new Vector3(12.5f, 1f, 0f), coin.GameObject.Position);
-        Assert.Equal("coin_idle_0", coin.GetComponent<TileConfig>()!.spr_sprite!.SpriteName);
+        var trigger = Assert.Single(All<LevelPiece>(rt));
+        Assert.Equal((LevelPieceIds.TutorialTrigger, "TutorialTrigger"), (trigger.i_id, trigger.str_name));
+        Assert.Equal(new Vector3(10.5f, 1f, 0f), trigger.GameObject.Position);
+        Assert.Equal("tutorial_sign", trigger.GetComponent<TileConfig>()!.spr_sprite!.SpriteName);
+        var coin = Assert.Single(All<Item>(rt));
+        Assert.Equal(new Vector3(14.5f, 1.5f, 0f), coin.GameObject.Position);
+        Assert.True(coin.IsValid());
+        var goal = Assert.Single(All<WinArea>(rt));
+        Assert.Equal(new Vector3(13.5f, 1f, 0f), goal.GameObject.Position);
 
         Assert.Equal((Level.LEVEL_ID?)Level.LEVEL_ID.LEVEL_04, info.settings.enum_currentLevel);
         Assert.Equal((Level.LEVEL_ID?)Level.LEVEL_ID.LEVEL_05, info.settings.enum_nextLevel);
-        Assert.Equal((new Vector2(10f, 0f), new Vector2(13f, 2f)), (info.v2_lowerLeftLimit, info.v2_upperRightLimit));
+        Assert.Equal((new Vector2(10f, 0f), new Vector2(15f, 2f)), (info.v2_lowerLeftLimit, info.v2_upperRightLimit));
         var cam = Assert.Single(All<GameplayCamera>(rt));
-        Assert.Equal(new Vector3(13f, 2f, 0f), cam.go_upperRighLimit!.Position);
+        Assert.Equal(new Vector3(15f, 2f, 0f), cam.go_upperRighLimit!.Position);
         var generator = Assert.Single(All<JsonTiledMapGenerator>(rt));
         Assert.Same(cam.go_lowerLeftLimit, generator.go_lowerLeftLimit);
         Assert.Equal(3 + LevelPieceIds.Count, generator.list_tiles.Count);
         Assert.Contains(((MemoryLog)rt.Log).Lines, l => l.Contains("a second ninja start"));
-        Assert.Equal(GameController.GAME_STATE.IN_GAME, Assert.Single(All<GameController>(rt)).GetGameState());
+        var controller = Assert.Single(All<GameController>(rt));
+        // Play starts once the HUD's opening fade has uncovered the level.
+        Assert.Equal(GameController.GAME_STATE.OUT_GAME, controller.GetGameState());
+        for (int i = 0; i < 90 && controller.GetGameState() != GameController.GAME_STATE.IN_GAME; i++) rt.Step();
+        Assert.Equal(GameController.GAME_STATE.IN_GAME, controller.GetGameState());
+        Assert.NotNull(rt.FindObjectOfType<InGameHUD>());
+        Assert.Equal((Level.LEVEL_ID.LEVEL_04, Level.LEVEL_ID.LEVEL_05), (controller.enum_currentLevel, controller.enum_nextLevel));
+        Assert.Same(cam, controller.cam_camera);
         Assert.NotNull(rt.FindObjectOfType<DetectShake>());
+    }
+
+    [Fact]
+    public void Only_what_is_near_the_view_is_drawn_and_coins_keep_running_while_out_of_sight()
+    {
+        // 100 × 2: a floor, a coin over column 90, the ninja at column 2.
+        var cells = new uint[200];
+        for (int c = 100; c < 200; c++) cells[c] = 2;
+        cells[90] = Piece(LevelPieceIds.Coin);
+        cells[2] = Piece(LevelPieceIds.NinjaStart);
+        var (rt, _) = Build(Map(100, 2, TileLayer("g", 100, 2, cells)));
+        var tiles = All<TileConfig>(rt).Where(t => t.GetComponent<LevelPiece>() == null && t.GameObject.Parent?.GetComponent<GroundController>() != null).ToList();
+        Assert.Equal(100, tiles.Count);
+        var coin = Assert.Single(All<Item>(rt));
+        bool Shown(int column) => tiles.Single(t => MathF.Floor(t.GameObject.Position.X) == column).GameObject.ActiveInHierarchy;
+
+        Assert.True(Shown(0) && Shown(20));
+        Assert.False(Shown(60) || Shown(99));
+        Assert.False(coin.GetComponent<SpriteRenderer>()!.Enabled);
+        Assert.True(coin.Enabled && coin.IsValid());
+
+        var ninja = rt.FindObjectOfType<Player>()!;
+        ninja.SetTransformPosition(new Vector2(88f, 1f));
+        for (int i = 0; i < 120; i++) rt.Step();
+        Assert.False(Shown(0) || Shown(20));
+        Assert.True(Shown(85) && Shown(99));
+        Assert.True(coin.GetComponent<SpriteRenderer>()!.Enabled);
     }
 }

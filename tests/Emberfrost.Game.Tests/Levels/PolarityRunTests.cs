@@ -6,8 +6,8 @@ namespace Emberfrost.Game.Tests;
 
 /// <summary>
 /// Headless runs of the polarity map: the ninja runs right through an ice wall (x 12–14), over a
-/// gap bridged by ice (x 26–30) and up to the end wall at x 50. The world starts as fire, so the
-/// ice is faded and passable until a shake turns the world to ice.
+/// gap bridged by ice (x 26–30), through a fire wall (x 38–40) and up to the end wall at x 50. The
+/// world starts as fire, so the ice is faded and passable until a shake turns the world to ice.
 /// </summary>
 [Collection("Statics")]
 public class PolarityRunTests : IDisposable
@@ -26,27 +26,37 @@ public class PolarityRunTests : IDisposable
         try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
     }
 
-    readonly record struct Frame(int N, bool Positive, float X, float Y, int PassingThrough);
+    readonly record struct Frame(int N, bool Positive, float X, float Y, int PassingThrough, string State);
+
+    /// <summary>Frames of the HUD's opening fade, before the ninja's first update; the runs below
+    /// count their frames from there.</summary>
+    const int Opening = 62;
 
     List<Frame> Run(int? shakeAt)
     {
         string input = Path.Combine(_dir, "input.txt"), trace = Path.Combine(_dir, "trace.jsonl");
-        File.WriteAllText(input, shakeAt is int f ? $"{f} shake\n" : "# no shake\n");
+        File.WriteAllText(input, shakeAt is int f ? $"{Opening + f} shake\n" : "# no shake\n");
         var o = new StringWriter();
         var e = new StringWriter();
         int code = HeadlessRunner.Run(LaunchOptions.Parse(new[]
         {
-            "--headless", "--scene", "PolarityTest", "--frames", "480", "--input", input, "--trace", trace,
+            "--headless", "--scene", "PolarityTest", "--frames", (480 + Opening).ToString(), "--input", input, "--trace", trace,
         }), o, e);
         Assert.Equal(0, code);
         var frames = new List<Frame>();
-        foreach (var line in File.ReadLines(trace))
+        // Play starts in the opening's last frame; the ninja's first update is the next one.
+        var lines = File.ReadLines(trace).ToList();
+        string State(int frame) => JsonDocument.Parse(lines[frame]).RootElement.GetProperty("game")
+            .GetProperty("controller").GetProperty("gameState").GetString()!;
+        Assert.Equal(("OUT_GAME", "IN_GAME"), (State(Opening - 2), State(Opening - 1)));
+        foreach (var line in lines.Skip(Opening))
         {
             using var doc = JsonDocument.Parse(line);
             var game = doc.RootElement.GetProperty("game");
             var p = game.GetProperty("player");
             frames.Add(new Frame(doc.RootElement.GetProperty("frame").GetInt32(), game.GetProperty("polarityPositive").GetBoolean(),
-                p.GetProperty("x").GetSingle(), p.GetProperty("y").GetSingle(), game.GetProperty("passThrough").GetArrayLength()));
+                p.GetProperty("x").GetSingle(), p.GetProperty("y").GetSingle(), game.GetProperty("passThrough").GetArrayLength(),
+                p.GetProperty("state").GetString()!));
         }
         return frames;
     }
@@ -62,8 +72,10 @@ public class PolarityRunTests : IDisposable
         Assert.Contains(t, f => f.X is > 12f and < 14f && f.PassingThrough == 1);
         var fall = t.First(f => f.Y < -0.5f);
         Assert.InRange(fall.X, 26f, 30f);
-        // Below the level's bottom (y -6) by more than the ninja's margin: out of the level.
-        Assert.True(t[^1].Y < -6f - NinjaTuning.OutOfScreenDieMargin, $"ended at y {t[^1].Y}");
+        // More than the ninja's margin below the level's bottom (y -6): out of the level, dead.
+        var death = t.First(f => f.State == "DEATH");
+        Assert.True(death.Y < -6f - NinjaTuning.OutOfScreenDieMargin, $"died at y {death.Y}");
+        Assert.Equal("DEATH", t[^1].State);
     }
 
     [Fact]

@@ -145,7 +145,7 @@ public class TiledMapReaderTests
             ["enum_bgm"] = "LEVEL_03", ["theme"] = "Mountain", ["b_blockAdsInDeath"] = "true", ["originX"] = -6.0, ["originY"] = "2.5",
         }, "TUTORIAL_02", warnings);
         Assert.Empty(warnings);
-        Assert.Equal((Level.LEVEL_ID.LEVEL_07, Level.LEVEL_ID.LEVEL_08, true, "LEVEL_03"), (good.enum_currentLevel, good.enum_nextLevel, good.b_finalMission, good.str_bgm));
+        Assert.Equal(((Level.LEVEL_ID?)Level.LEVEL_ID.LEVEL_07, (Level.LEVEL_ID?)Level.LEVEL_ID.LEVEL_08, true, (SoundController.BGM?)SoundController.BGM.LEVEL_03), (good.enum_currentLevel, good.enum_nextLevel, good.b_finalMission, good.enum_bgm));
         Assert.Equal((GameplayCamera.THEME.MOUNTAIN, true, false), (good.enum_theme, good.b_blockAdsInDeath, good.b_blockAdsInVictory));
         Assert.Equal(new System.Numerics.Vector2(-6f, 2.5f), good.v2_origin);
         Assert.Equal("mountain", good.TilePrefix);
@@ -153,9 +153,10 @@ public class TiledMapReaderTests
         var bad = LevelSettings.From(new Dictionary<string, object?>
         {
             ["enum_currentLevel"] = "LEVEL_99", ["enum_nextLevel"] = "soon", ["b_finalMission"] = "maybe",
-            ["theme"] = "lava", ["originX"] = "left",
+            ["theme"] = "lava", ["originX"] = "left", ["enum_bgm"] = "JAZZ",
         }, "TUTORIAL_02", warnings);
-        Assert.Equal(5, warnings.Count);
+        Assert.Equal(6, warnings.Count);
+        Assert.Null(bad.enum_bgm);
         Assert.Equal((Level.LEVEL_ID?)Level.LEVEL_ID.TUTORIAL_02, bad.enum_currentLevel); // from the scene's name
         Assert.Null(bad.enum_nextLevel);
         Assert.Equal((false, GameplayCamera.THEME.FOREST, 0f), (bad.b_finalMission, bad.enum_theme, bad.v2_origin.X));

@@ -130,7 +130,6 @@ public class TutorialContentTests : IDisposable
         Assert.Equal("", p.Shown());
         Assert.False(p.SkipShown);
         Assert.Equal(Step.NONE, p.Content.GetCurrentTutorialStep());
-        Assert.Equal(5, ((IShakePrompt)p.Content).GetCurrentTutorialStep());
     }
 
     [Fact]

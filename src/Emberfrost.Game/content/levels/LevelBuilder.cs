@@ -36,12 +36,16 @@ public static class LevelBuilder
         var keys = scene.CreateObject("KeyboardInput").AddComponent<KeyboardInput>();
 
         var controllerGo = scene.CreateObject("GameController");
-        var controller = controllerGo.AddComponent<GameController>(c =>
+        var controller = controllerGo.AddComponent<GameController>(g =>
         {
-            if (settings.enum_currentLevel is Level.LEVEL_ID current) c.enum_currentLevel = current;
-            if (settings.enum_nextLevel is Level.LEVEL_ID next) c.enum_nextLevel = next;
+            if (settings.enum_currentLevel is Level.LEVEL_ID current) g.enum_currentLevel = current;
+            if (settings.enum_nextLevel is Level.LEVEL_ID next) g.enum_nextLevel = next;
+            if (settings.enum_bgm is SoundController.BGM music) g.enum_bgm = music;
+            g.b_finalMission = settings.b_finalMission;
+            g.b_blockAdsInDeath = settings.b_blockAdsInDeath;
+            g.b_blockAdsInVictory = settings.b_blockAdsInVictory;
+            g.baseIn_keyboard = keys;
         });
-        controllerGo.AddComponent<LevelAutoStart>(a => a.controller_gameController = controller);
         controllerGo.AddComponent<PolarityReport>();
         scene.CreateObject("DetectShake").AddComponent<DetectShake>(d => d.controller_gameController = controller);
 
@@ -69,18 +73,51 @@ public static class LevelBuilder
             i.v2_upperRightLimit = origin + new Vector2(map.Width, map.Height);
         });
 
-        BuildGround(scene, levelGo, map, origin, templates, info);
-        var ninja = BuildPieces(scene, levelGo, map, origin, templates, keys, warnings, info);
+        var strips = new List<List<GameObject>>();
+        var stripParts = new List<List<Component>>();
+        for (int i = 0; i < (map.Width + LevelTileCuller.C_i_stripColumns - 1) / LevelTileCuller.C_i_stripColumns; i++)
+        {
+            strips.Add(new List<GameObject>());
+            stripParts.Add(new List<Component>());
+        }
+        BuildGround(scene, levelGo, map, origin, templates, info, strips);
+        var ninja = BuildPieces(scene, levelGo, map, origin, templates, keys, warnings, info, strips, stripParts);
         if (ninja != null) NinjaWallCheck.Attach(ninja);
 
         // The camera stops at the map's edges.
         var feet = ninja?.GetPosition() ?? origin;
         var rig = CameraRigPrefab.Create(scene, info.v2_lowerLeftLimit, info.v2_upperRightLimit, settings.enum_theme, feet, ninja);
+        controller.cam_camera = rig.Follow;
+        controller.shakeCam_shake = rig.Shake;
+        controller.player_player = ninja;
         generator.go_lowerLeftLimit = rig.LowerLeftLimit;
         generator.go_upperRightLimit = rig.UpperRightLimit;
+        levelGo.AddComponent<LevelTileCuller>(c =>
+        {
+            c.cam_view = rig.View;
+            c.f_originX = origin.X;
+            c.list_strips = strips;
+            c.list_stripParts = stripParts;
+        });
+
+        // Last, so the ninja, the camera and the controller are set up when its start sequence
+        // resets the level.
+        var hud = HudPrefab.Create(scene, controller.enum_currentLevel);
+        var uiCamera = InterfaceCamera(scene);
+        if (uiCamera != null) hud.tutorial_tutorialContent = TutorialPanelPrefab.Create(scene, hud, uiCamera);
 
         foreach (var w in warnings) scene.Runtime.Log.Warning($"{fileLabel}: {w}");
         return info;
+    }
+
+    /// <summary>The camera that draws only the interface layer.</summary>
+    static Camera? InterfaceCamera(Scene scene)
+    {
+        var cams = new List<Camera>();
+        scene.Runtime.FindObjectsOfType(cams);
+        foreach (var c in cams)
+            if (c.CullingMask == 1 << HudPrefab.Layer) return c;
+        return null;
     }
 
     /// <summary>One template per kind of ground, one per single piece; ids map to the theme's sprites.</summary>
@@ -116,7 +153,8 @@ public static class LevelBuilder
         return null;
     }
 
-    static void BuildGround(Scene scene, GameObject parent, TiledMap map, Vector2 origin, List<TileConfig> templates, LevelInfo info)
+    static void BuildGround(Scene scene, GameObject parent, TiledMap map, Vector2 origin, List<TileConfig> templates, LevelInfo info,
+        List<List<GameObject>> strips)
     {
         int w = map.Width, h = map.Height;
         var tiles = map.Tiles;
@@ -143,7 +181,10 @@ public static class LevelBuilder
                 {
                     int id = tiles[r * w + c];
                     var center = origin + new Vector2(c + 0.5f, h - 1 - r + 0.5f);
-                    GroundRunPrefab.AddTile(run, center, null, TemplateFor(templates, id), id);
+                    var tile = GroundRunPrefab.AddTile(run, center, null, TemplateFor(templates, id), id);
+                    // Tiles wake only when the camera comes near.
+                    tile!.GameObject.SetActive(false);
+                    strips[c / LevelTileCuller.C_i_stripColumns].Add(tile.GameObject);
                     info.i_tiles++;
                 }
                 if (kind != CellKind.Backdrop) info.i_solidVolumes++;
@@ -153,13 +194,14 @@ public static class LevelBuilder
     }
 
     static Player? BuildPieces(Scene scene, GameObject parent, TiledMap map, Vector2 origin, List<TileConfig> templates,
-        BaseInput keys, List<string> warnings, LevelInfo info)
+        BaseInput keys, List<string> warnings, LevelInfo info, List<List<GameObject>> strips, List<List<Component>> stripParts)
     {
         Player? ninja = null;
         var piecesGo = scene.CreateObject("Pieces", parent);
         foreach (var p in map.Pieces)
         {
             var feet = origin + new Vector2(p.X, p.Y);
+            int strip = LevelTileCuller.StripOf(feet.X, origin.X, strips.Count);
             if (p.Id == LevelPieceIds.NinjaStart)
             {
                 if (ninja != null)
@@ -171,7 +213,21 @@ public static class LevelBuilder
                 info.i_pieces++;
                 continue;
             }
+            if (p.Id == LevelPieceIds.Coin)
+            {
+                LevelPiecePrefabs.Coin(scene, piecesGo, feet, stripParts[strip]);
+                info.i_pieces++;
+                continue;
+            }
+            if (p.Id == LevelPieceIds.Goal)
+            {
+                LevelPiecePrefabs.Goal(scene, piecesGo, feet, Math.Max(map.Height - p.Y, 2f), strips[strip]);
+                info.i_pieces++;
+                continue;
+            }
+            // Enemies wait as marked places until their components exist.
             var go = scene.CreateObject(p.Name, piecesGo);
+            if (p.Id == LevelPieceIds.TutorialTrigger) AddTrigger(go, p, warnings);
             go.Position = new Vector3(feet, 0f);
             go.AddComponent<LevelPiece>(l =>
             {
@@ -183,13 +239,7 @@ public static class LevelBuilder
             var look = scene.CreateObject("Sprite", go);
             look.LocalPosition = new Vector3(0f, 0.5f, 0f);
             var sprite = look.AddComponent<SpriteRenderer>(s => s.SortingOrder = 5);
-            switch (p.Id)
-            {
-                case LevelPieceIds.Coin: LevelPickups.Coin(go, look); info.i_coins++; break;
-                case LevelPieceIds.Goal: LevelPickups.Goal(go, look, origin.Y, origin.Y + map.Height); info.i_goals++; break;
-                case LevelPieceIds.TutorialTrigger: LevelPickups.Trigger(go, p, warnings); break;
-                default: if (LevelPieceIds.IsEnemy(p.Id)) info.i_enemies++; break;
-            }
+            strips[strip].Add(look);
             if (template != null)
             {
                 go.AddComponent<TileConfig>(t =>
@@ -204,7 +254,20 @@ public static class LevelBuilder
             info.i_pieces++;
         }
         if (ninja == null) warnings.Add("the map has no ninja start (tile NinjaStart); the level has no ninja");
-        if (info.i_goals == 0) warnings.Add("the map has no goal (tile Goal); the level cannot be won");
         return ninja;
+    }
+
+    /// <summary>A tutorial trigger; its lesson comes from the piece's <c>enum_step</c> setting.</summary>
+    static void AddTrigger(GameObject go, MapPiece piece, List<string> warnings)
+    {
+        var step = TUTORIAL_STEP.NONE;
+        if (!piece.Properties.TryGetValue("enum_step", out var v))
+            warnings.Add($"{piece.Where}: a tutorial trigger without enum_step shows nothing");
+        else if (!MapValues.TryEnum(v, out step) || step is < TUTORIAL_STEP.JUMP or > TUTORIAL_STEP.NONE)
+        {
+            warnings.Add($"{piece.Where}: enum_step \"{v}\" is not JUMP, ATTACKS, SHAKE, SHAKE_KILL or STOMP; the trigger shows nothing");
+            step = TUTORIAL_STEP.NONE;
+        }
+        go.AddComponent<TutorialTrigger>(t => t.enum_step = step);
     }
 }

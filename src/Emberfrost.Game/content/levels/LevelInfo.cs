@@ -17,7 +17,6 @@ public sealed class LevelInfo : Component, IReportSection
     public int i_solidVolumes;
     public int i_platformRuns;
     public int i_pieces;
-    public int i_coins, i_enemies, i_goals;
     public LevelSettings settings = new();
     public Vector2 v2_lowerLeftLimit, v2_upperRightLimit;
 

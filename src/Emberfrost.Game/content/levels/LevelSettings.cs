@@ -12,8 +12,8 @@ public sealed class LevelSettings
     public Level.LEVEL_ID? enum_currentLevel;
     public Level.LEVEL_ID? enum_nextLevel;
     public bool b_finalMission;
-    /// <summary>The music's name as the sound controller will know it.</summary>
-    public string str_bgm = "";
+    /// <summary>The level's music; none when the map names none.</summary>
+    public SoundController.BGM? enum_bgm;
     public GameplayCamera.THEME enum_theme = GameplayCamera.THEME.FOREST;
     public bool b_blockAdsInDeath;
     public bool b_blockAdsInVictory;
@@ -44,8 +44,8 @@ public sealed class LevelSettings
         s.b_blockAdsInVictory = Bool(p, "b_blockAdsInVictory", warnings);
         if (p.TryGetValue("enum_bgm", out var bgm))
         {
-            if (bgm is string name) s.str_bgm = name.Trim();
-            else warnings.Add("map property enum_bgm is not a name; the level has no music");
+            if (MapValues.TryEnum(bgm, out SoundController.BGM music)) s.enum_bgm = music;
+            else warnings.Add($"map property enum_bgm \"{bgm}\" is not a piece of music; the level has none");
         }
         if (p.TryGetValue("theme", out var theme))
         {

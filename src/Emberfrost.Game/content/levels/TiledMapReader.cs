@@ -308,6 +308,11 @@ public static class TiledMapReader
                 }
                 y = map.Height - (py + (point ? 0f : ph)) / th;
             }
+            if (x < 0f || x > map.Width || y < 0f || y > map.Height)
+            {
+                map.Warnings.Add($"{where}: {LevelPieceIds.NameOf(id)} lies outside the map; it is left out");
+                continue;
+            }
             map.Pieces.Add(new MapPiece
             {
                 Id = id,

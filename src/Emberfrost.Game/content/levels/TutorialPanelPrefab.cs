@@ -1,0 +1,79 @@
+using System.Numerics;
+using Emberfrost.Engine.Rendering;
+using Emberfrost.Engine.Scenes;
+
+namespace Emberfrost.Game;
+
+/// <summary>
+/// Builds the HUD's tutorial panel: the panel's back, each lesson's art on the left, the control
+/// hints of both schemes on the right, and the close button in the panel's corner. Everything
+/// starts hidden; the HUD shows the panel and the panel shows one lesson.
+/// </summary>
+public static class TutorialPanelPrefab
+{
+    public const string ObjectName = "TutorialPanel";
+
+    /// <summary>Places in virtual-screen pixels (640x360, origin top-left, y down).</summary>
+    public static class Layout
+    {
+        public static readonly Vector2 Panel = new(320, 180);
+        public static readonly Vector2 Art = new(250, 180);
+        public static readonly Vector2 Hint = new(410, 180);
+        public static readonly Vector2 Close = new(462, 106);
+    }
+
+    const float C_f_ppu = 32f;
+    const int C_i_order = 60;
+
+    public static TutorialContent Create(Scene scene, InGameHUD hud, Camera uiCamera)
+    {
+        var root = scene.CreateObject(ObjectName, hud.GameObject);
+        root.Layer = HudPrefab.Layer;
+        root.Position = Screen(Layout.Panel);
+
+        GameObject Sprite(string name, string sprite, Vector2 at, int order)
+        {
+            var go = scene.CreateObject(name, root);
+            go.Layer = HudPrefab.Layer;
+            go.Position = Screen(at);
+            go.AddComponent<SpriteRenderer>(s =>
+            {
+                s.SpriteName = sprite;
+                s.SortingOrder = order;
+            });
+            return go;
+        }
+
+        Sprite("Back", "panel_tutorial", Layout.Panel, C_i_order);
+        GameObject Art(string sprite) => Sprite(sprite, sprite, Layout.Art, C_i_order + 1);
+        GameObject Hint(string sprite) => Sprite(sprite, sprite, Layout.Hint, C_i_order + 1);
+        var close = Sprite("Close", "btn_close", Layout.Close, C_i_order + 2);
+        var button = close.AddComponent<ButtonItem>(b => b.Camera = uiCamera);
+        button.Click += hud.CloseTutorial;
+
+        var content = root.AddComponent<TutorialContent>(t =>
+        {
+            t.go_skip = close;
+            t.go_jump = Art("tut_jump");
+            t.go_attacks = Art("tut_attacks");
+            t.go_shake = Art("tut_shake");
+            t.go_shakeKill = Art("tut_shakeKill");
+            t.go_stomp = Art("tut_stomp");
+            t.go_jumpBtn = Hint("hint_jumpBtn");
+            t.go_attacksBtn = Hint("hint_attacksBtn");
+            t.go_stompBtn = Hint("hint_stompBtn");
+            t.go_jumpSwp = Hint("hint_jumpSwp");
+            t.go_attacksSwp = Hint("hint_attacksSwp");
+            t.go_stompSwp = Hint("hint_stompSwp");
+        });
+        content.CloseTutorial();
+        root.SetActive(false);
+        return content;
+    }
+
+    /// <summary>The close button's centre in window pixels of the default 1280x720 window.</summary>
+    public static Vector2 CloseInWindow => Layout.Close * 2f;
+
+    static Vector3 Screen(Vector2 at) =>
+        new(HudPrefab.Origin.X + (at.X - 320f) / C_f_ppu, HudPrefab.Origin.Y + (180f - at.Y) / C_f_ppu, 0f);
+}
