@@ -52,6 +52,7 @@ internal sealed class EnemyRig
                 b.AddComponent<BoxCollider>(c => c.Size = new Vector2(x1 - x0, y1 - y0));
             }
             Ninja = NinjaPrefab.Create(scene, o.NinjaAt, NinjaInput);
+            SetLayer(Ninja.GameObject, NinjaLayer);
             if (o.Camera)
             {
                 // Edges placed by hand: the anchors have no drawing camera, so they stay put.
@@ -85,6 +86,15 @@ internal sealed class EnemyRig
     }
 
     public Enemy Enemy => Enemies[0];
+
+    /// <summary>The ninja's own layer, kept off the ground layer the enemies' wall sensors sense.</summary>
+    public const int NinjaLayer = 8;
+
+    static void SetLayer(GameObject go, int layer)
+    {
+        go.Layer = layer;
+        foreach (var c in go.Children) SetLayer(c, layer);
+    }
 
     public void Step(int frames = 1)
     {
