@@ -21,6 +21,7 @@ public partial class Player : Reporting.IReportSection
         w.WriteNumber("vy", v.Y);
         w.WriteNumber("jumpCount", GetCurrentJumpCount());
         w.WriteNumber("lives", GetLives());
+        WriteCombatReport(w);
         w.WriteEndObject();
     }
 

@@ -1,22 +1,33 @@
 using System.Numerics;
+using Emberfrost.Engine.Animation;
 using Emberfrost.Engine.Physics;
 using Emberfrost.Engine.Rendering;
 using Emberfrost.Engine.Scenes;
 
 namespace Emberfrost.Game;
 
-/// <summary>Builds the ninja: body box and mover, sprite, hand and spark markers, tuning.</summary>
+/// <summary>Builds the ninja: mover, sprite, body and attack volumes, front and wall sensors, hand and
+/// spark markers, tuning.</summary>
 public static class NinjaPrefab
 {
     public const string ObjectName = "Ninja";
     public const string Tag = "Player";
     public const string IdleSprite = "ninja_idle_0";
+    public const string SparkAtlas = "fx";
+    public const string SparkClip = "spark";
+
+    /// <summary>The ninja's own layer, so its sensors never sense its own volumes.</summary>
+    public const int Layer = 8;
+    /// <summary>What the front and wall sensors sense: the level's solid geometry on the default
+    /// layer. Pick-ups, goals, platform check volumes and enemies live on other layers.</summary>
+    public const int SensedLayers = 1 << 0;
 
     /// <summary>Creates the ninja standing with its feet at <paramref name="feet"/>.</summary>
     public static Player Create(Scene scene, Vector2 feet, BaseInput? input)
     {
         var go = scene.CreateObject(ObjectName);
         go.Tag = Tag;
+        go.Layer = Layer;
         // Position first: the ninja captures its start position when it wakes.
         go.Position = new Vector3(feet, 0f);
 
@@ -36,14 +47,38 @@ public static class NinjaPrefab
             s.SortingOrder = 10;
         });
 
-        var wallRef = Marker(scene, go, "WallRef", size.X * 0.5f, size.Y * 0.7f);
-        var normalSpark = Marker(scene, go, "NormalSpark", 0.5f, 0.5f);
-        var jumpSpark = Marker(scene, go, "JumpSpark", 0f, 0f);
-        var dashSpark = Marker(scene, go, "DashSpark", 0.4f, 0.4f);
-        var upperSpark = Marker(scene, go, "UpperSpark", 0.3f, 0.9f);
-        var stompSpark = Marker(scene, go, "StompSpark", 0f, 0f);
+        // Everything on the facing side lives under one object that mirrors with the facing.
+        var facing = scene.CreateObject("Facing", go);
+        var flip = facing.AddComponent<NinjaFacing>();
 
-        return go.AddComponent<Player>(p =>
+        var frontSensor = Sensor(scene, facing, "FrontSensor", NinjaTuning.FrontSensorCenter, NinjaTuning.FrontSensorSize);
+        var wallSensor = Sensor(scene, facing, "WallSensor", NinjaTuning.WallSensorCenter, NinjaTuning.WallSensorSize);
+
+        var wallRef = Marker(scene, facing, "WallRef", size.X * 0.5f, NinjaTuning.WallSensorCenter.Y);
+        var normalSpark = Marker(scene, facing, "NormalSpark", 0.5f, 0.5f);
+        var jumpSpark = Marker(scene, facing, "JumpSpark", 0.5f, 0.4f);
+        var dashSpark = Marker(scene, facing, "DashSpark", 0.5f, 0.45f);
+        var upperSpark = Marker(scene, facing, "UpperSpark", 0.35f, 0.95f);
+        var stompSpark = Marker(scene, facing, "StompSpark", 0f, 0f);
+
+        // One hit spark, parked on the ninja until a hit shows it.
+        var spark = scene.CreateObject("Spark", go);
+        spark.AddComponent<SpriteRenderer>(r => r.SortingOrder = 12);
+        var sparkAnim = spark.AddComponent<SpriteAnimator>(a =>
+        {
+            a.LibraryName = SparkAtlas;
+            a.DefaultClip = SparkClip;
+        });
+        spark.SetActive(false);
+
+        var body = Volume(scene, go, go, "Body", GameplayCollider.COLLIDER_TYPE.BODY, NinjaTuning.BodyVolumeCenter, NinjaTuning.BodyVolumeSize);
+        var slash = Volume(scene, go, facing, "HitSlash", GameplayCollider.COLLIDER_TYPE.HIT_NORMAL, NinjaTuning.SlashCenter, NinjaTuning.SlashSize);
+        var dash = Volume(scene, go, facing, "HitDash", GameplayCollider.COLLIDER_TYPE.HIT_NORMAL, NinjaTuning.DashCenter, NinjaTuning.DashSize);
+        var dp = Volume(scene, go, facing, "HitDragonPunch", GameplayCollider.COLLIDER_TYPE.HIT_NORMAL, NinjaTuning.DpCenter, NinjaTuning.DpSize);
+        // Only the stomp comes from above: it is the one hit that breaks a guard.
+        var stomp = Volume(scene, go, go, "HitStomp", GameplayCollider.COLLIDER_TYPE.HIT_OVERHEAD, NinjaTuning.StompCenter, NinjaTuning.StompSize);
+
+        var player = go.AddComponent<Player>(p =>
         {
             NinjaTuning.Apply(p);
             p.charController_myController = mover;
@@ -54,6 +89,48 @@ public static class NinjaPrefab
             p.go_dashSpark = dashSpark;
             p.go_upperSpark = upperSpark;
             p.go_stompSpark = stompSpark;
+            p.tCol_frontHit = frontSensor;
+            p.tCol_wallGrab = wallSensor;
+            p.col_body = body;
+            p.col_hitSlash = slash;
+            p.col_hitDash = dash;
+            p.col_hitDP = dp;
+            p.col_hitStomp = stomp;
+            p.list_sparks.Add(sparkAnim);
+        });
+        flip.player = player;
+        foreach (var v in new[] { body, slash, dash, dp, stomp }) v.player_myPlayer = player;
+        // Attack volumes start switched off; the ninja switches them by state from its first update.
+        foreach (var v in new[] { slash, dash, dp, stomp }) v.GameObject.SetActive(false);
+        return player;
+    }
+
+    static TriggerCollider Sensor(Scene scene, GameObject parent, string name, Vector2 center, Vector2 size)
+    {
+        var s = scene.CreateObject(name, parent);
+        s.Layer = Layer;
+        s.LocalPosition = new Vector3(center, 0f);
+        var box = s.AddComponent<BoxCollider>(b => { b.Size = size; b.IsTrigger = true; });
+        return s.AddComponent<TriggerCollider>(t =>
+        {
+            t.boxCollider_myColllider = box;
+            t.layer_validLayer = SensedLayers;
+        });
+    }
+
+    static PlayerCollider Volume(Scene scene, GameObject owner, GameObject parent, string name,
+        GameplayCollider.COLLIDER_TYPE type, Vector2 center, Vector2 size)
+    {
+        var v = scene.CreateObject(name, parent);
+        v.Layer = Layer;
+        v.LocalPosition = new Vector3(center, 0f);
+        var box = v.AddComponent<BoxCollider>(b => { b.Size = size; b.IsTrigger = true; });
+        return v.AddComponent<PlayerCollider>(c =>
+        {
+            c.enum_type = type;
+            c.collider_myCollider = box;
+            c.go_master = owner;
+            c.b_isEnemy = false;
         });
     }
 

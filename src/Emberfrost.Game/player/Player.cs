@@ -1,4 +1,5 @@
 using System.Numerics;
+using Emberfrost.Engine.Animation;
 using Emberfrost.Engine.Physics;
 using Emberfrost.Engine.Scenes;
 
@@ -19,10 +20,8 @@ public partial class Player : DynamicObject
 
     // ---- events and parts ----
 
-#pragma warning disable CS0067 // raised by the hit and pick-up code
     public event Action? KILL_ENEMY;
     public event Action? GET_ITEM;
-#pragma warning restore CS0067
     public CharacterMover? charController_myController;
     // animController_animator (PlayerAnimatorController) and shadowTrail_myTrail (ShadowTrail)
     // join with the animation control and the shadow trail.
@@ -61,8 +60,10 @@ public partial class Player : DynamicObject
     public float f_damageJumpPower, f_damageXSpeed, f_damageTime;
     public float f_invulnerabilityTime;
     public float f_outOfScreenDieMargin;
-    // col_body, col_hitSlash, col_hitDash, col_hitDP, col_hitStomp (PlayerCollider), tCol_frontHit,
-    // tCol_wallGrab (TriggerCollider) and list_sparks join with the contacts and attacks.
+    public PlayerCollider? col_body, col_hitSlash, col_hitDash, col_hitDP, col_hitStomp;
+    public TriggerCollider? tCol_frontHit, tCol_wallGrab;
+    /// <summary>The spark pool; only its first entry is used.</summary>
+    public List<SpriteAnimator?> list_sparks = new();
     public GameObject? go_normalSpark, go_jumpSpark, go_dashSpark, go_upperSpark, go_stompSpark;
 
     // ---- run-time state ----
@@ -108,8 +109,12 @@ public partial class Player : DynamicObject
     protected override void Start()
     {
         charController_myController ??= GameObject.GetComponent<CharacterMover>();
-        // Animation events, body hits and attack confirmations are subscribed here once the
-        // animation control and the hit volumes exist.
+        // Animation events are subscribed here once the animation control exists.
+        if (col_body != null) col_body.RECEIVE_HIT += ReceiveHit;
+        if (col_hitDash != null) col_hitDash.CONFIRM_HIT += ConfirmHit;
+        if (col_hitDP != null) col_hitDP.CONFIRM_HIT += ConfirmHit;
+        if (col_hitSlash != null) col_hitSlash.CONFIRM_HIT += ConfirmHit;
+        if (col_hitStomp != null) col_hitStomp.CONFIRM_HIT += ConfirmHit;
         gameCont_controller = FindObjectOfType<GameController>();
         i_currentLives = i_lives;
     }
@@ -143,35 +148,14 @@ public partial class Player : DynamicObject
 
     // ---- call points of the ninja's other systems ----
 
-    /// <summary>Switches the body and attack volumes for the current state.</summary>
-    void AdjustColliders() { /* collider switching lands with the contact shaping */ }
-
-    /// <summary>Invulnerability countdown and fall-out death.</summary>
-    void LifeProcessor() { /* lands with damage and lives */ }
-
-    /// <summary>Reads the wall-grab sensor into <see cref="b_wallGrabHit"/>.</summary>
-    void ProcessWallGrabHit() { /* lands with the wall grab */ }
-
-    /// <summary>Reads the front sensor into <see cref="b_frontHit"/>.</summary>
-    void ProcessFrontHit() { /* lands with the contact shaping */ }
-
-    /// <summary>Starts dash, slash, stomp and dragon punch from the record.</summary>
-    void AttackProcessor() { /* lands with the attacks */ }
-
-    /// <summary>Grabs, climbs and leaves walls.</summary>
-    void WallGrabProcessor() { /* lands with the wall grab */ }
-
-    /// <summary>Counts the dash down and ends it.</summary>
-    void DashProcessor() { /* lands with the dash */ }
+    // Colliders, sensors, wall grab and dash: Player.Contacts.cs, Player.WallGrab.cs, Player.Dash.cs;
+    // attacks, life and sounds: Player.Attacks.cs, Player.Life.cs, Player.Sound.cs.
 
     /// <summary>Tells the shadow trail whether to spawn shadows.</summary>
     void SetTrailCreation(bool on) { /* lands with the shadow trail */ }
 
     /// <summary>Picks the clip for the current state.</summary>
     void UpdateAnimations() { /* lands with the animation control */ }
-
-    /// <summary>The stomp's landing sound.</summary>
-    void PlayStompLandSound() { /* lands with the sound controller (PLAYER_STOMP) */ }
 
     // ---- accessors ----
 

@@ -94,6 +94,32 @@ internal sealed class NinjaRig
         for (int i = 0; i < frames; i++) Rt.Step(Dt);
     }
 
+    /// <summary>A box added after the level was built; a trigger one only serves as a touched volume.</summary>
+    public BoxCollider AddBox(Vector2 center, Vector2 size, bool trigger = false)
+    {
+        var b = Rt.CreateObject("Box");
+        b.Position = new Vector3(center, 0f);
+        return b.AddComponent<BoxCollider>(c => { c.Size = size; c.IsTrigger = trigger; });
+    }
+
+    /// <summary>A sensor without a volume of its own that keeps reporting <paramref name="touching"/>
+    /// until the test clears it (no notice ever reaches it).</summary>
+    public TriggerCollider HeldSensor(Collider touching)
+    {
+        var t = Rt.CreateObject("HeldSensor").AddComponent<TriggerCollider>();
+        t.collider_triggeredObject = touching;
+        t.b_validContact = true;
+        return t;
+    }
+
+    /// <summary>Makes the ninja's wall sensor report a wall just to its right (or left).</summary>
+    public TriggerCollider HoldWall(bool right = true)
+    {
+        var p = Position;
+        var wall = AddBox(new Vector2(p.X + (right ? 1f : -1f), p.Y), new Vector2(1f, 20f), trigger: true);
+        return Ninja.tCol_wallGrab = HeldSensor(wall);
+    }
+
     /// <summary>Steps until the ninja's grounded flag is set (it starts standing on the ground).</summary>
     public NinjaRig Settle()
     {

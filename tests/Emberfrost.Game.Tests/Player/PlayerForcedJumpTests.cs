@@ -97,6 +97,7 @@ public class PlayerForcedJumpTests : IDisposable
     {
         var rig = NinjaRig.Flat(start: new Vector2(0f, 5f));
         rig.Step();
+        rig.HoldWall();
         rig.Ninja.SetPlayerState(S.WALL_GRAB);
         rig.Step();
         Assert.False(rig.Ninja.InAir);

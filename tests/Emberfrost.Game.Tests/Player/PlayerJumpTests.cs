@@ -123,6 +123,7 @@ public class PlayerJumpTests : IDisposable
             p.f_timeToAuthorizeWallGrabAfterJump = 0.3f;
         });
         rig.Step();
+        rig.HoldWall();
         rig.Ninja.SetPlayerState(S.WALL_GRAB);
         rig.Step(); // clinging resets the jump count
         Assert.Equal(0, rig.Ninja.GetCurrentJumpCount());

@@ -38,7 +38,8 @@ public class PlayerMovementTests : IDisposable
         var rig = NinjaRig.Flat().Settle();
         rig.Input.Right = true;
         rig.Step(2);
-        rig.Ninja.b_frontHit = true;
+        var wall = rig.AddBox(new Vector2(rig.Position.X + 1f, 0.5f), Vector2.One, trigger: true);
+        rig.Ninja.tCol_frontHit = rig.HeldSensor(wall);
         rig.Input.Left = left;
         rig.Input.Right = right;
         rig.Step();
@@ -147,6 +148,7 @@ public class PlayerMovementTests : IDisposable
         rig.Step();
         rig.Ninja.SetPlayerState(state);
         rig.Ninja.SetJumpPower(1f, 0.3f); // a dragon punch needs a rise to stay in its state
+        rig.Ninja.f_currentDashTime = 0.2f; // and a dash its time
         rig.Step();
         Assert.Equal(state, rig.State);
         Assert.Equal(trail, rig.Ninja.b_trailOn);

@@ -1,0 +1,80 @@
+using Emberfrost.Engine.Physics;
+using Emberfrost.Engine.Scenes;
+
+namespace Emberfrost.Game;
+
+/// <summary>
+/// A volume that takes part in the hit exchange: a body can be hit, a hit volume hits. The hit side
+/// drives the exchange (see <see cref="ExchangeHit"/>); owners switch a volume's object on and off
+/// to decide when it takes part.
+/// </summary>
+public class GameplayCollider : Component
+{
+    public enum COLLIDER_TYPE { BODY = 0, HIT_NORMAL = 1, HIT_OVERHEAD = 2 }
+
+    /// <summary>This body took a valid hit; the argument is the attacker's owner (none when the
+    /// attacking volume has no owner set).</summary>
+    public event Action<GameObject?>? RECEIVE_HIT;
+    /// <summary>This hit volume landed a valid hit; the argument is the victim's owner.</summary>
+    public event Action<GameObject>? CONFIRM_HIT;
+
+    public COLLIDER_TYPE enum_type;
+    public Collider? collider_myCollider;
+    public GameObject? go_master;
+    public bool b_isEnemy;
+    public bool b_normalResistence;
+
+    protected override void Start()
+    {
+        // Trigger volumes only report each other when one of them moves: give the volume a body.
+        if (GameObject.GetComponentInParent<KinematicBody>() == null)
+        {
+            GameObject.AddComponent<KinematicBody>();
+            // Volumes register when they wake; register again so the physics sees them as moving.
+            if (collider_myCollider != null && collider_myCollider.Enabled)
+            {
+                collider_myCollider.Enabled = false;
+                collider_myCollider.Enabled = true;
+            }
+        }
+        if (collider_myCollider != null) collider_myCollider.IsTrigger = true;
+    }
+
+    /// <summary>The contact handler: another volume started touching this one. Nothing here; the
+    /// ninja's and enemies' volumes exchange hits.</summary>
+    protected override void OnTriggerEnter(Collider other) { }
+
+    /// <summary>Asked on the victim's body with the attacker's volume.</summary>
+    public virtual bool CheckValidHit(GameplayCollider? otherCollider) => true;
+
+    public void ReceiveHit(GameObject? master) => RECEIVE_HIT?.Invoke(master);
+
+    public void ConfirmHit(GameObject master) => CONFIRM_HIT?.Invoke(master);
+
+    /// <summary>
+    /// The exchange, run by the hit side when it starts touching another volume: the victim's body
+    /// judges the hit, then the attacker confirms before the victim receives.
+    /// </summary>
+    protected void ExchangeHit(Collider other)
+    {
+        // Both volumes hear the contact; only the hit side acts, so each contact counts once.
+        if (enum_type == COLLIDER_TYPE.BODY) return;
+        if (other == null || other.IsDestroyed) return;
+        var victim = other.GameObject.GetComponent<GameplayCollider>();
+        if (victim == null) return;
+        var victimMaster = victim.go_master;
+        if (victimMaster == null || victimMaster == go_master) return;
+        // Two hit volumes pass through each other: no clash, no parry.
+        if (victim.enum_type != COLLIDER_TYPE.BODY) return;
+        if (!victim.CheckValidHit(this)) return;
+        ConfirmHit(victimMaster);
+        victim.ReceiveHit(go_master);
+    }
+
+    /// <summary>The attacker is on the other side.</summary>
+    protected bool SidesDiffer(GameplayCollider attacker) => attacker.b_isEnemy != b_isEnemy;
+
+    /// <summary>A body with normal resistance shrugs off normal hits; overhead hits still land.</summary>
+    protected bool Resists(GameplayCollider attacker) =>
+        b_normalResistence && attacker.enum_type == COLLIDER_TYPE.HIT_NORMAL;
+}
