@@ -36,6 +36,8 @@ internal sealed class EnemyRig
         /// <summary>The level's lower limit, for falling out; none when null.</summary>
         public float? LowerLimitY { get; init; } = -20f;
         public Func<Scene, IEnumerable<Enemy>>? Build { get; init; }
+        /// <summary>The ninja shrugs off every hit, so a test of an enemy's rules keeps it where it was put.</summary>
+        public bool NinjaInvulnerable { get; init; } = true;
     }
 
     public EnemyRig(Options o)
@@ -53,6 +55,7 @@ internal sealed class EnemyRig
             }
             Ninja = NinjaPrefab.Create(scene, o.NinjaAt, NinjaInput);
             SetLayer(Ninja.GameObject, NinjaLayer);
+            if (o.NinjaInvulnerable) Ninja.f_currentInvulnerabilityTime = float.MaxValue;
             if (o.Camera)
             {
                 // Edges placed by hand: the anchors have no drawing camera, so they stay put.
