@@ -52,6 +52,7 @@ public static class EnemyPrefabs
         // A shooter fires on its timer whatever the distance; the camera gate keeps it honest.
         ia.b_checkAttack = false;
         ia.f_attackInterval = ShooterAttackInterval;
+        ia.f_rightMarginToStart = ShooterRightMargin;
         var container = scene.CreateObject("Bullets", parts.Root);
         var pool = new List<Bullet>();
         for (int i = 0; i < ShooterBullets; i++) pool.Add(CreateBullet(scene, container, polarity));

@@ -10,15 +10,16 @@ namespace Emberfrost.Game;
 /// winds up for 0.35 s (the first two frames of the attack clip) before the sword is live at its
 /// "Attack" frame, and the sword stays live for the last 0.33 s; a timed soldier strikes at most
 /// every 1.5 s, and only with the ninja within 2.3 tiles ahead.</item>
-/// <item>Shooters fire every 2.5 s while in view; the shot leaves 0.45 s into the clip, so the
-/// raised cannon is the warning. Bullets fly level at 3.5 tiles/s for 4 s (14 tiles), under half
-/// the ninja's run, at knee-to-hip height (0.9 tiles): a single jump clears one, and a dash
-/// destroys it. Three bullets per shooter.</item>
+/// <item>Shooters start four tiles before the view reaches them and fire every 1.2 s while in
+/// view, so the first shot comes when the running ninja is still about eight tiles away; the shot
+/// leaves 0.45 s into the clip, so the raised cannon is the warning. Bullets fly level at
+/// 3.5 tiles/s for 4 s (14 tiles), under half the ninja's run, at hip height (0.9 tiles): a
+/// single jump clears one, and a dash destroys it. Three bullets per shooter.</item>
 /// <item>Skull ghosts drift left at 1.5 tiles/s and bob 0.6 tiles above and below their line once
 /// every 2 s; placed two tiles up, their lowest point still leaves room for the ninja to run
 /// under, so they are taken by a jump and a stomp.</item>
-/// <item>Soldiers and shooters start when they come within a tile of the view's right edge;
-/// ghosts two tiles out, so their drift has begun when they appear.</item>
+/// <item>Soldiers start when they come within a tile of the view's right edge; ghosts two tiles
+/// out, so their drift has begun when they appear.</item>
 /// </list>
 /// </summary>
 public static class EnemyTuning
@@ -47,7 +48,8 @@ public static class EnemyTuning
     public const float SoldierRightMargin = 1f;
 
     // Shooter.
-    public const float ShooterAttackInterval = 2.5f;
+    public const float ShooterAttackInterval = 1.2f;
+    public const float ShooterRightMargin = 4f;
     public const int ShooterBullets = 3;
 
     // Bullet.
