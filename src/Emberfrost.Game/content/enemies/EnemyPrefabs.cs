@@ -118,17 +118,15 @@ public static class EnemyPrefabs
         };
     }
 
-    /// <summary>Piece ids 43–51: samurai, skull ghost and shooter, each neutral, fire and ice.</summary>
-    public const int C_i_firstEnemyPiece = 43, C_i_lastEnemyPiece = 51;
-
     public static bool TryKindOf(int pieceId, out KIND kind, out Enemy.ENEMY_TYPE polarity)
     {
         kind = KIND.SOLDIER;
         polarity = Enemy.ENEMY_TYPE.NEUTRAL;
-        if (pieceId < C_i_firstEnemyPiece || pieceId > C_i_lastEnemyPiece) return false;
-        int k = (pieceId - C_i_firstEnemyPiece) / 3;
-        kind = k == 0 ? KIND.SOLDIER : k == 1 ? KIND.GHOST : KIND.SHOOTER;
-        polarity = (Enemy.ENEMY_TYPE)((pieceId - C_i_firstEnemyPiece) % 3);
+        if (!LevelPieceIds.IsEnemy(pieceId)) return false;
+        kind = pieceId >= LevelPieceIds.Shooter ? KIND.SHOOTER
+            : pieceId >= LevelPieceIds.SkullGhost ? KIND.GHOST
+            : KIND.SOLDIER;
+        polarity = (Enemy.ENEMY_TYPE)LevelPieceIds.PolarityOf(pieceId);
         return true;
     }
 
@@ -282,7 +280,7 @@ public static class EnemyPrefabs
         go.AddComponent<WallCheck>(w =>
         {
             w.enemy_myEnemy = enemy;
-            w.str_wallCheckTag = PlatformCheckTag;
+            w.str_wallCheckTag = GroundRunPrefab.C_str_platformCheckTag;
             w.collider_myCollider = box;
         });
     }

@@ -26,11 +26,9 @@ public static class EnemyTuning
 {
     public const int Layer = 11;
     /// <summary>The level's solid geometry: what the wall and ground sensors sense and what stops bullets.</summary>
-    public const int GroundLayers = 1 << 0;
+    public const int GroundLayers = 1 << GroundRunPrefab.C_i_groundLayer;
     /// <summary>The ninja's layer, for the reach sensor.</summary>
-    public const int NinjaLayers = 1 << 8;
-    /// <summary>The platform check tag an enemy's (switched-off) platform sensor is given.</summary>
-    public const string PlatformCheckTag = "PlatformCheck";
+    public const int NinjaLayers = 1 << NinjaPrefab.Layer;
 
     // Body, shared by walkers: the same weight and fall limit as the ninja.
     public const float Weight = 0.2f;
