@@ -47,11 +47,13 @@ public static class EnemyTestStretch
         EnemyPrefabs.CreateSoldier(scene, new Vector2(FireSoldierX, 0f), Enemy.ENEMY_TYPE.POSITIVE, parent: enemies);
         EnemyPrefabs.CreateShooter(scene, new Vector2(ShooterX, 0f), Enemy.ENEMY_TYPE.NEUTRAL, parent: enemies);
 
-        controllerGo.AddComponent<GameController>(c =>
+        var controller = controllerGo.AddComponent<GameController>(c =>
         {
             c.enum_currentLevel = Level.LEVEL_ID.TUTORIAL_01;
             c.enum_nextLevel = Level.LEVEL_ID.TUTORIAL_02;
         });
+        // A shake of the device switches fire and ice.
+        scene.CreateObject("DetectShake").AddComponent<DetectShake>(d => d.controller_gameController = controller);
         controllerGo.AddComponent<StartAtOnce>();
     }
 

@@ -89,7 +89,7 @@ public static class EnemyTuning
     public static readonly Vector2 GhostMoverSize = new(0.8f, 0.7f);
     public static readonly Vector2 GhostBodyCenter = Vector2.Zero, GhostBodySize = new(0.8f, 0.7f);
     public static readonly Vector2 GhostContactCenter = new(0f, -0.05f), GhostContactSize = new(0.55f, 0.45f);
-    public static readonly Vector2 GhostBiteCenter = new(-0.3f, -0.05f), GhostBiteSize = new(0.4f, 0.4f);
+    public static readonly Vector2 GhostBiteCenter = new(0.3f, -0.05f), GhostBiteSize = new(0.4f, 0.4f);
 
     public static readonly Vector2 BulletBodySize = new(0.45f, 0.3f);
     public static readonly Vector2 BulletHitSize = new(0.4f, 0.25f);
