@@ -21,9 +21,9 @@ public partial class Enemy
     /// nothing happens outside play.</summary>
     public void AnimationEventTrigger(SpriteAnimator? anim, SpriteAnimationClip? clip, int frame)
     {
-        var cam = _camera;
-        if (cam != null && !cam.IsDestroyed && !cam.CheckObjecInside(GetPosition(), 0f, 0f)) return;
         var controller = Controller;
+        var cam = controller?.GetCamera();
+        if (cam != null && !cam.IsDestroyed && !cam.CheckObjecInside(GetPosition(), 0f, 0f)) return;
         if (controller != null && controller.GetGameState() == GameController.GAME_STATE.OUT_GAME) return;
 
         var shown = clip?.GetFrame(frame);

@@ -63,10 +63,6 @@ public partial class Enemy : DynamicObject, IPassThroughBody, IEnemyHitOwner
     internal Vector2 v2_groundContactPoint;
     internal bool b_enableAttack;
 
-    /// <summary>The level camera that gates strikes and shots; only looked for when the level has a
-    /// game controller.</summary>
-    GameplayCamera? _camera;
-
     /// <summary>Every effect request, in order; heard by tests and the headless trace.</summary>
     internal event Action<SFX>? SoundRequested;
 
@@ -89,11 +85,7 @@ public partial class Enemy : DynamicObject, IPassThroughBody, IEnemyHitOwner
         if (col_other != null) col_other.CONFIRM_HIT += ConfirmHit;
 
         gameCont_controller = FindObjectOfType<GameController>();
-        if (gameCont_controller != null)
-        {
-            gameCont_controller.AddEnemyInList(this);
-            _camera = FindObjectOfType<GameplayCamera>();
-        }
+        gameCont_controller?.AddEnemyInList(this);
 
         b_right = false;
         UpdateAnimations();
