@@ -6,10 +6,11 @@ namespace Emberfrost.Game;
 /// The enemies' tuning, in one place. One tile is one world unit, one velocity unit is 25 tiles per
 /// second, and the ninja runs at 7.5 tiles per second. What these give at 60 frames per second:
 /// <list type="bullet">
-/// <item>Soldiers walk at 3 tiles/s (two fifths of the ninja) and jump 1.6 tiles high. A strike
-/// winds up for 0.35 s (the first two frames of the attack clip) before the sword is live at its
-/// "Attack" frame, and the sword stays live for the last 0.33 s; a timed soldier strikes at most
-/// every 1.5 s, and only with the ninja within 2.3 tiles ahead.</item>
+/// <item>Soldiers walk at 3 tiles/s (two fifths of the ninja) and jump 2.2 tiles high and 1.8
+/// long, enough for a one-tile step or a one-tile gap. A strike winds up for 0.35 s (the first two
+/// frames of the attack clip) before the sword is live at its "Attack" frame, and the sword stays
+/// live for the last 0.35 s; a timed soldier strikes at most every 1.5 s, and only with the ninja
+/// within 2.3 tiles ahead.</item>
 /// <item>Shooters start four tiles before the view reaches them and fire every 1.2 s while in
 /// view, so the first shot comes when the running ninja is still about eight tiles away; the shot
 /// leaves 0.45 s into the clip, so the raised cannon is the warning. Bullets fly level at
