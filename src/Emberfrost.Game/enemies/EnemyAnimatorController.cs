@@ -26,6 +26,12 @@ public class EnemyAnimatorController : GenericAnimatorController
     {
         base.Start();
         str_pre = PrefixOf(enemy_myEnemy?.GetEnemyType() ?? Enemy.ENEMY_TYPE.NEUTRAL);
+        // Built now, so play never allocates them.
+        _idle.Get(str_pre, str_idle);
+        _run.Get(str_pre, str_run);
+        _jump.Get(str_pre, str_jump);
+        _attack.Get(str_pre, str_attack);
+        _hit.Get(str_pre, str_hit);
     }
 
     public static string PrefixOf(Enemy.ENEMY_TYPE type) => type switch
