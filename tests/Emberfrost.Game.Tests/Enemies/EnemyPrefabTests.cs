@@ -111,6 +111,36 @@ public sealed class EnemyPrefabTests : IDisposable
     }
 
     [Fact]
+    public void Settings_read_from_a_tiled_map_reach_the_enemies_without_warnings()
+    {
+        string samurai = $"{{\"id\":1, \"gid\":{MapText.Piece(LevelPieceIds.SamuraiIce)}, \"x\":64, \"y\":160, \"width\":32, \"height\":64, " +
+            "\"properties\":[" + MapText.Prop("enum_iaMoveType", "string", "\"FIXED_PLAYER_RUN\"") + "," + MapText.Prop("b_forceStart", "bool", "true") +
+            "," + MapText.Prop("f_rightMarginToStart", "float", "3.5") + "," + MapText.Prop("b_flipOnVoidGround", "bool", "true") + "]}";
+        string ghost = $"{{\"id\":2, \"gid\":{MapText.Piece(LevelPieceIds.SkullGhost)}, \"x\":160, \"y\":96, \"width\":32, \"height\":32, " +
+            "\"properties\":[" + MapText.Prop("f_amplitude", "float", "1.5") + "," + MapText.Prop("f_xSpeed", "int", "-2") + "]}";
+        string text = MapText.Map(10, 5, MapText.ObjectLayer("enemies", samurai, ghost));
+        Assert.True(TiledMapReader.TryRead(text, "test.tmj", out var map, out var error), error);
+
+        var warnings = new List<string>();
+        var rt = new Runtime();
+        var made = new List<Enemy>();
+        rt.Scenes.Register("t", s =>
+        {
+            foreach (var p in map.Pieces)
+                made.Add(EnemyPrefabs.CreateFromPiece(s, null, p.Id, new Vector2(p.X, p.Y), p.Properties, warnings)!);
+        });
+        rt.LoadScene("t");
+        Assert.Empty(warnings);
+        var ia = (SamuraiIA)made[0].baseIn_input!;
+        Assert.Equal(ENEMY_TYPE.NEGATIVE, made[0].GetEnemyType());
+        Assert.Equal(SamuraiIA.SOLDIER_MOVEMENT_TYPE.FIXED_PLAYER_RUN, ia.enum_iaMoveType);
+        Assert.True(ia.b_forceStart && ia.b_flipOnVoidGround);
+        Assert.Equal(3.5f, ia.f_rightMarginToStart);
+        var g = (SkullGhostIA)made[1].baseIn_input!;
+        Assert.Equal((1.5f, -2f), (g.f_amplitude, g.f_xSpeed));
+    }
+
+    [Fact]
     public void The_report_lists_every_registered_enemy()
     {
         var rig = new EnemyRig(new EnemyRig.Options
