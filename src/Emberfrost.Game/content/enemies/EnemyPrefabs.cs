@@ -31,9 +31,9 @@ public static class EnemyPrefabs
     {
         var parts = Walker(scene, parent, "Samurai", feet, polarity, SoldierAtlas, SoldierMoverSize,
             SoldierBodyCenter, SoldierBodySize, SoldierContactCenter, SoldierContactSize);
-        var ia = parts.Root.AddComponent<SamuraiIA>(s => TuneSoldierIA(s, moveType, parts, timed: true));
-        ia.b_checkAttack = true;
-        ia.f_attackInterval = SoldierAttackInterval;
+        // Strikes on its timer, and only with the ninja in reach.
+        var ia = parts.Root.AddComponent<SamuraiIA>(s =>
+            TuneSoldierIA(s, moveType, parts, checkReach: true, SoldierAttackInterval, SoldierRightMargin));
         return Finish(parts, ia, polarity, b =>
         {
             b.f_runVelocity = SoldierRunVelocity;
@@ -48,11 +48,9 @@ public static class EnemyPrefabs
     {
         var parts = Walker(scene, parent, "Shooter", feet, polarity, ShooterAtlas, ShooterMoverSize,
             ShooterBodyCenter, ShooterBodySize, ShooterContactCenter, ShooterContactSize);
-        var ia = parts.Root.AddComponent<SamuraiIA>(s => TuneSoldierIA(s, moveType, parts, timed: true));
         // A shooter fires on its timer whatever the distance; the camera gate keeps it honest.
-        ia.b_checkAttack = false;
-        ia.f_attackInterval = ShooterAttackInterval;
-        ia.f_rightMarginToStart = ShooterRightMargin;
+        var ia = parts.Root.AddComponent<SamuraiIA>(s =>
+            TuneSoldierIA(s, moveType, parts, checkReach: false, ShooterAttackInterval, ShooterRightMargin));
         var container = scene.CreateObject("Bullets", parts.Root);
         var pool = new List<Bullet>();
         for (int i = 0; i < ShooterBullets; i++) pool.Add(CreateBullet(scene, container, polarity));
@@ -187,12 +185,15 @@ public static class EnemyPrefabs
         return parts;
     }
 
-    static void TuneSoldierIA(SamuraiIA s, SamuraiIA.SOLDIER_MOVEMENT_TYPE moveType, Parts parts, bool timed)
+    static void TuneSoldierIA(SamuraiIA s, SamuraiIA.SOLDIER_MOVEMENT_TYPE moveType, Parts parts, bool checkReach,
+        float interval, float rightMargin)
     {
         s.enum_iaMoveType = moveType;
-        s.b_attackTimeEnabled = timed;
+        s.b_attackTimeEnabled = true;
+        s.b_checkAttack = checkReach;
+        s.f_attackInterval = interval;
         s.f_leftMarginToStart = SoldierLeftMargin;
-        s.f_rightMarginToStart = SoldierRightMargin;
+        s.f_rightMarginToStart = rightMargin;
         s.tCol_checkFront = parts.Wall;
         s.tCol_checkGround = parts.Ground;
         s.tCol_jumpCheckFront = parts.JumpFront;
