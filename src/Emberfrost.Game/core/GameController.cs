@@ -96,7 +96,7 @@ public partial class GameController : Component
         ResetPolarity();
         player.ResetPlayer();
         if (cam_camera != null && !cam_camera.IsDestroyed) cam_camera.TeleportingToPlayer();
-        // Every registered enemy's Reset() joins with the enemies.
+        ResetEnemies();
         S_b_reset = true;
 
         var ads = AdController.Instance;

@@ -225,7 +225,12 @@ public static class LevelBuilder
                 info.i_pieces++;
                 continue;
             }
-            // Enemies wait as marked places until their components exist.
+            if (LevelPieceIds.IsEnemy(p.Id))
+            {
+                EnemyPrefabs.CreateFromPiece(scene, piecesGo, p.Id, feet, p.Properties, warnings);
+                info.i_pieces++;
+                continue;
+            }
             var go = scene.CreateObject(p.Name, piecesGo);
             if (p.Id == LevelPieceIds.TutorialTrigger) AddTrigger(go, p, warnings);
             go.Position = new Vector3(feet, 0f);

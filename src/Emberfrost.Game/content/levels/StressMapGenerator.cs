@@ -158,6 +158,18 @@ public static class StressMapGenerator
 
     static readonly string[] MoveTypes = { "STAY", "SEARCH_PLAYER", "FIXED_PLAYER_RUN", "WALL_FLIP" };
 
+    /// <summary>Walkers get a way of moving; ghosts only fly, so they get the start margins alone.</summary>
+    static List<object?> EnemyProperties(int pieceId, GameRandom rng)
+    {
+        var list = new List<object?>();
+        if (pieceId is not (>= LevelPieceIds.SkullGhost and <= LevelPieceIds.SkullGhostIce))
+            list.Add(Prop("enum_iaMoveType", "string", MoveTypes[rng.Range(0, MoveTypes.Length)]));
+        list.Add(Prop("b_forceStart", "bool", rng.Range(0, 4) == 0));
+        list.Add(Prop("f_leftMarginToStart", "float", 2));
+        list.Add(Prop("f_rightMarginToStart", "float", 4));
+        return list;
+    }
+
     static Dictionary<string, object?> Enemy(int objectId, int pieceId, int x, int feetY, int height, GameRandom rng) => new()
     {
         ["id"] = objectId,
@@ -166,13 +178,7 @@ public static class StressMapGenerator
         ["y"] = (height - feetY) * 32,
         ["width"] = 32,
         ["height"] = 64,
-        ["properties"] = new List<object?>
-        {
-            Prop("enum_iaMoveType", "string", MoveTypes[rng.Range(0, MoveTypes.Length)]),
-            Prop("b_forceStart", "bool", rng.Range(0, 4) == 0),
-            Prop("f_leftMarginToStart", "float", 2),
-            Prop("f_rightMarginToStart", "float", 4),
-        },
+        ["properties"] = EnemyProperties(pieceId, rng),
     };
 
     /// <summary>The tile id of a cell: ground picks its edge piece from its open sides, platforms their end pieces.</summary>
