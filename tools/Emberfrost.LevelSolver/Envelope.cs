@@ -188,9 +188,38 @@ public static class Envelope
         var (stompGround, stompFall) = StompBounce();
         sb.AppendLine($"Stomp: falls at up to {F(-NinjaTuning.StompMaxFallingVelocity * GlobalInfo.C_f_worldScale)} tiles per second, {F(NinjaTuning.StompXSpeed * GlobalInfo.C_f_worldScale)} forward; lands with a bounce of {F(stompGround)} tiles; from the top of a tap jump it is back on the ground {stompFall} frames after the swipe. A stomp that kills bounces higher and gives back every jump, the dash and the dragon punch.");
 
+        var dashHit = Strike(Dash, false, p => p.col_hitDash);
+        var dpHit = Strike(Upper, false, p => p.col_hitDP);
+        var stompHit = Strike(Stomp, true, p => p.col_hitStomp);
+        sb.AppendLine($"Strikes: the dash's hit is live from its {dashHit.from}th frame for {dashHit.live} frames ({F(dashHit.from * NinjaTuning.DashXSpeed * GlobalInfo.C_f_worldScale / 60f)} tiles into the dash); the dragon punch's from its {dpHit.from}th frame for {dpHit.live}; the stomp's from its {stompHit.from}th frame until it lands.");
         var (climb, over, stood) = Wall(6f);
         sb.AppendLine($"Walls: running into a wall stops the ninja ({(stood ? "it stands there until it jumps" : "it does not stop")}); jumping into it grabs it, the ninja climbs at {F(NinjaTuning.WallGrabYSpeed * GlobalInfo.C_f_worldScale)} tiles per second and goes over the top {F(over)} tiles above it; a 6-tile wall takes {climb} frames from the tap to the top.");
         return sb.ToString();
+    }
+
+    /// <summary>Frames from the press until the attack's hit volume is live, and for how many it stays live.</summary>
+    static (int from, int live) Strike(int key, bool fromAir, Func<Player, PlayerCollider?> volume)
+    {
+        var rig = new Rig();
+        if (fromAir)
+        {
+            rig.Rt.Input.SetKey(Jump, true);
+            rig.Step();
+            rig.Rt.Input.SetKey(Jump, false);
+            while (rig.Ninja.GetCurrentVelocity().Y > 0f) rig.Step();
+        }
+        rig.Rt.Input.SetKey(key, true);
+        rig.Step();
+        rig.Rt.Input.SetKey(key, false);
+        int from = -1, live = 0;
+        for (int f = 1; f < 120; f++)
+        {
+            bool on = volume(rig.Ninja)?.GameObject.ActiveSelf == true;
+            if (on) { if (from < 0) from = f; live++; }
+            else if (from >= 0) break;
+            rig.Step();
+        }
+        return (from, live);
     }
 
     static float BestDpAfterJumps(int jumps)

@@ -1,0 +1,60 @@
+using Emberfrost.Game;
+
+namespace Emberfrost.Game.Tests;
+
+/// <summary>What every shipped map offers and where it leads. In the statics collection: the map
+/// folder is process-wide and other tests point it elsewhere.</summary>
+[Collection("Statics")]
+public class LevelCapacityTests
+{
+    public static IEnumerable<object[]> Levels => ShippedLevels.All.Select(id => new object[] { id });
+
+    static TiledMap Read(Level.LEVEL_ID id)
+    {
+        LevelFiles.FolderOverride = null;
+        Assert.True(LevelFiles.TryGet(SceneNames.Of(id), out var map, out var error), error);
+        return map;
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void Coins_and_enemies_can_fill_the_bar_so_an_S_is_possible(Level.LEVEL_ID id)
+    {
+        var map = Read(id);
+        int coins = map.Pieces.Count(p => p.Id == LevelPieceIds.Coin);
+        int enemies = map.Pieces.Count(p => LevelPieceIds.IsEnemy(p.Id));
+        int max = Balance.GetMaxPointBalance(id);
+        Assert.True(coins + 5 * enemies >= max, $"{id}: {coins} coins and {enemies} enemies give {coins + 5 * enemies} of a bar of {max}");
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void Each_map_is_its_level_leads_to_the_next_and_reads_without_warnings(Level.LEVEL_ID id)
+    {
+        var map = Read(id);
+        Assert.Empty(map.Warnings);
+        var settings = LevelSettings.From(map.Properties, SceneNames.Of(id), new List<string>());
+        Assert.Equal(id, settings.enum_currentLevel);
+        // The tutorials run into the first numbered level.
+        Assert.Equal(id + 1, settings.enum_nextLevel);
+        Assert.False(settings.b_finalMission);
+        Assert.Single(map.Pieces, p => p.Id == LevelPieceIds.NinjaStart);
+        Assert.Single(map.Pieces, p => p.Id == LevelPieceIds.Goal);
+        Assert.True(File.Exists(ShippedLevels.ReplayPath(id)), $"{id} has no replay");
+    }
+
+    [Theory]
+    // level, the lessons its triggers open in order
+    [InlineData(Level.LEVEL_ID.TUTORIAL_01, "JUMP")]
+    [InlineData(Level.LEVEL_ID.TUTORIAL_02, "ATTACKS")]
+    [InlineData(Level.LEVEL_ID.TUTORIAL_03, "SHAKE SHAKE_KILL")]
+    [InlineData(Level.LEVEL_ID.TUTORIAL_04, "STOMP")]
+    [InlineData(Level.LEVEL_ID.LEVEL_01, "")]
+    public void The_tutorials_teach_their_moves(Level.LEVEL_ID id, string lessons)
+    {
+        var map = Read(id);
+        var steps = map.Pieces.Where(p => p.Id == LevelPieceIds.TutorialTrigger).OrderBy(p => p.X)
+            .Select(p => p.TryGetString("enum_step", out var s) ? s : "?");
+        Assert.Equal(lessons, string.Join(" ", steps));
+    }
+}

@@ -1,0 +1,27 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+using Emberfrost.Game;
+
+namespace Emberfrost.Game.Tests;
+
+/// <summary>The levels that ship with a map and a replay, and where their files are.</summary>
+internal static class ShippedLevels
+{
+    public static readonly Level.LEVEL_ID[] All =
+    {
+        Level.LEVEL_ID.TUTORIAL_01, Level.LEVEL_ID.TUTORIAL_02, Level.LEVEL_ID.TUTORIAL_03, Level.LEVEL_ID.TUTORIAL_04,
+        Level.LEVEL_ID.LEVEL_01, Level.LEVEL_ID.LEVEL_02, Level.LEVEL_ID.LEVEL_03, Level.LEVEL_ID.LEVEL_04, Level.LEVEL_ID.LEVEL_05,
+    };
+
+    public static string Folder => LevelFiles.Folder ?? throw new DirectoryNotFoundException("no content folder with the level maps");
+
+    public static string ReplayPath(Level.LEVEL_ID id) => Path.Combine(Folder, SceneNames.Of(id) + ".replay.txt");
+
+    /// <summary>The frames a replay asks to be run for (its "# frames N" line).</summary>
+    public static int FramesOf(string replayText)
+    {
+        var m = Regex.Match(replayText, @"^# frames (\d+)\s*$", RegexOptions.Multiline);
+        Assert.True(m.Success, "the replay has no '# frames N' line");
+        return int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture);
+    }
+}
