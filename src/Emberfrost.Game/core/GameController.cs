@@ -29,7 +29,7 @@ public partial class GameController : Component
     public BaseInput? baseIn_buttons;
     public BaseInput? baseIn_swipe;
     public BaseInput? baseIn_keyboard;
-    // list_enemies (every Enemy of the level, registered by themselves) joins with the enemies.
+    // list_enemies (every Enemy of the level, registered by themselves) lives in GameController.Enemies.cs.
     public bool b_finalMission;
     public SoundController.BGM enum_bgm;
     public bool b_blockAdsInDeath;
@@ -96,7 +96,7 @@ public partial class GameController : Component
         ResetPolarity();
         player.ResetPlayer();
         if (cam_camera != null && !cam_camera.IsDestroyed) cam_camera.TeleportingToPlayer();
-        // Every registered enemy's Reset() joins with the enemies.
+        ResetEnemies();
         S_b_reset = true;
 
         var ads = AdController.Instance;

@@ -213,7 +213,14 @@ public static class LevelBuilder
                 info.i_pieces++;
                 continue;
             }
-            // Enemies and tutorial triggers wait as marked places until their components exist.
+            // Enemies register and reset with the level even far from the camera, so no culling strip.
+            if (LevelPieceIds.IsEnemy(p.Id))
+            {
+                EnemyPrefabs.CreateFromPiece(scene, piecesGo, p.Id, feet, p.Properties, warnings);
+                info.i_pieces++;
+                continue;
+            }
+            // Tutorial triggers wait as marked places until their components exist.
             var go = scene.CreateObject(p.Name, piecesGo);
             go.Position = new Vector3(feet, 0f);
             go.AddComponent<LevelPiece>(l =>

@@ -158,22 +158,28 @@ public static class StressMapGenerator
 
     static readonly string[] MoveTypes = { "STAY", "SEARCH_PLAYER", "FIXED_PLAYER_RUN", "WALL_FLIP" };
 
-    static Dictionary<string, object?> Enemy(int objectId, int pieceId, int x, int feetY, int height, GameRandom rng) => new()
+    static Dictionary<string, object?> Enemy(int objectId, int pieceId, int x, int feetY, int height, GameRandom rng)
     {
-        ["id"] = objectId,
-        ["gid"] = pieceId,
-        ["x"] = x * 32,
-        ["y"] = (height - feetY) * 32,
-        ["width"] = 32,
-        ["height"] = 64,
-        ["properties"] = new List<object?>
+        // The move type is drawn for every enemy so the rest of the map does not depend on the
+        // kinds; ghosts drift on their own and take none.
+        string moveType = MoveTypes[rng.Range(0, MoveTypes.Length)];
+        var properties = new List<object?>();
+        if (pieceId is < LevelPieceIds.SkullGhost or > LevelPieceIds.SkullGhostIce)
+            properties.Add(Prop("enum_iaMoveType", "string", moveType));
+        properties.Add(Prop("b_forceStart", "bool", rng.Range(0, 4) == 0));
+        properties.Add(Prop("f_leftMarginToStart", "float", 2));
+        properties.Add(Prop("f_rightMarginToStart", "float", 4));
+        return new()
         {
-            Prop("enum_iaMoveType", "string", MoveTypes[rng.Range(0, MoveTypes.Length)]),
-            Prop("b_forceStart", "bool", rng.Range(0, 4) == 0),
-            Prop("f_leftMarginToStart", "float", 2),
-            Prop("f_rightMarginToStart", "float", 4),
-        },
-    };
+            ["id"] = objectId,
+            ["gid"] = pieceId,
+            ["x"] = x * 32,
+            ["y"] = (height - feetY) * 32,
+            ["width"] = 32,
+            ["height"] = 64,
+            ["properties"] = properties,
+        };
+    }
 
     /// <summary>The tile id of a cell: ground picks its edge piece from its open sides, platforms their end pieces.</summary>
     static int TileId(char[,] kind, int x, int y, int width, int height)
