@@ -102,6 +102,8 @@ public static class NinjaPrefab
         foreach (var v in new[] { body, slash, dash, dp, stomp }) v.player_myPlayer = player;
         // Attack volumes start switched off; the ninja switches them by state from its first update.
         foreach (var v in new[] { slash, dash, dp, stomp }) v.GameObject.SetActive(false);
+        // After the Player, so the trail reads the flag the ninja set in the same frame.
+        ShadowTrailPrefab.Attach(player);
         return player;
     }
 

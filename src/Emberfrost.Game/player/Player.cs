@@ -97,6 +97,7 @@ public partial class Player : DynamicObject
 
     /// <summary>Whether the shadow trail should spawn shadows this frame.</summary>
     internal bool b_trailOn;
+    public ShadowTrail? shadowTrail_myTrail;
 
     // ---- lifecycle ----
 
@@ -152,7 +153,7 @@ public partial class Player : DynamicObject
     // attacks, life and sounds: Player.Attacks.cs, Player.Life.cs, Player.Sound.cs.
 
     /// <summary>Tells the shadow trail whether to spawn shadows.</summary>
-    void SetTrailCreation(bool on) { /* lands with the shadow trail */ }
+    void SetTrailCreation(bool on) { if (shadowTrail_myTrail != null) shadowTrail_myTrail.b_authorizeCreation = on; }
 
     /// <summary>Picks the clip for the current state.</summary>
     void UpdateAnimations() { /* lands with the animation control */ }
