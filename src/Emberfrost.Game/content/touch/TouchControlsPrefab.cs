@@ -34,9 +34,15 @@ public static class TouchControlsPrefab
         public static readonly Vector2 Stomp = new(112f, 44f);
         public static readonly Vector2 Dash = new(52f, 92f);
         public static readonly Vector2 Upper = new(112f, 44f);
-        /// <summary>Where a hint sits from its button's centre, in pixels.</summary>
-        public static readonly Vector2 Hint = new(19f, -19f);
+        /// <summary>Where a hint's keycap sits from its button's centre, in pixels.</summary>
+        public static readonly Vector2 Hint = new(20f, -20f);
+        /// <summary>Side of the dark keycap behind a hint's letter, in pixels.</summary>
+        public const float HintCap = 12f;
     }
+
+    /// <summary>The plain 4x4 square the keycaps are stretched from.</summary>
+    const string HintCapSprite = "fade_black";
+    const float HintCapSpriteSize = 4f;
 
     public readonly record struct Sources(TouchInput Buttons, SwipeInput Swipe);
 
@@ -80,7 +86,7 @@ public static class TouchControlsPrefab
         var world = uiCam.ScreenToWorld(screen);
         go.Position = new Vector3(world, 0f);
         float ppu = uiCam.PixelsPerUnit > 0f ? uiCam.PixelsPerUnit : 32f;
-        go.AddComponent<SpriteRenderer>(s =>
+        var look = go.AddComponent<SpriteRenderer>(s =>
         {
             s.SpriteName = sprite;
             s.SortingOrder = order;
@@ -92,15 +98,31 @@ public static class TouchControlsPrefab
             c.IsTrigger = true;
         });
         var button = go.AddComponent<ButtonItem>(b => b.Camera = uiCam);
+        go.AddComponent<TouchButtonLook>(l =>
+        {
+            l.button = button;
+            l.sprite = look;
+        });
 
-        var label = scene.CreateObject("Hint", go);
-        label.Layer = layer;
-        label.Position = new Vector3(world + Layout.Hint / ppu, 0f);
-        label.AddComponent<TextMesh>(t =>
+        // The key hint: a letter on a small dark keycap over the button's lower outer edge.
+        var cap = scene.CreateObject("Hint", go);
+        cap.Layer = layer;
+        cap.Position = new Vector3(world + Layout.Hint / ppu, 0f);
+        cap.AddComponent<SpriteRenderer>(s =>
+        {
+            s.SpriteName = HintCapSprite;
+            s.Color = new Color(0.08f, 0.06f, 0.12f, 0.85f);
+            s.Scale = new Vector2(Layout.HintCap / HintCapSpriteSize, Layout.HintCap / HintCapSpriteSize);
+            s.SortingOrder = order + 1;
+        });
+        var letter = scene.CreateObject("Key", cap);
+        letter.Layer = layer;
+        letter.Position = cap.Position + new Vector3(0.5f / ppu, 0f, 0f);
+        letter.AddComponent<TextMesh>(t =>
         {
             t.Text = hint;
             t.Anchor = AnchorPoint.Center;
-            t.SortingOrder = order + 1;
+            t.SortingOrder = order + 2;
         });
         return button;
     }
