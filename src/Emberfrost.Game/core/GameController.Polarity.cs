@@ -1,0 +1,24 @@
+using Emberfrost.Engine;
+
+namespace Emberfrost.Game;
+
+// The world polarity switch and the platform tints that go with it.
+public partial class GameController
+{
+    /// <summary>Tint of a polarity platform in its own polarity.</summary>
+    public static Color S_color_on = new(1f, 1f, 1f, 1f);
+    /// <summary>Tint of a polarity platform in the other polarity.</summary>
+    public static Color S_color_off = new(1f, 1f, 1f, 0.4f);
+
+    /// <summary>Flips fire and ice; ignored while paused, during a fade and outside play.</summary>
+    public void SwithPolarity()
+    {
+        if (IsPaused() || StaticMethods.InFade() || enum_gameState == GAME_STATE.OUT_GAME) return;
+        S_b_isPositive = !S_b_isPositive;
+        // The HUD's orb (SwithOrb) turns here once the HUD is in the levels.
+        if (Save.GetVibrationEnable()) Runtime.Device.Vibrate();
+        var sound = SoundController.Instance;
+        if (sound != null && !sound.IsDestroyed)
+            sound.PlaySFX(S_b_isPositive ? SoundController.SFX.TURN_FIRE : SoundController.SFX.TURN_ICE);
+    }
+}

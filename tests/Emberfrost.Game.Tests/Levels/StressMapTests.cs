@@ -1,0 +1,41 @@
+using Emberfrost.Engine;
+using Emberfrost.Engine.Device;
+using Emberfrost.Game;
+
+namespace Emberfrost.Game.Tests;
+
+/// <summary>The generated long map: it reads back cleanly, builds, and merges its ground into few volumes.</summary>
+[Collection("Statics")]
+public class StressMapTests : IDisposable
+{
+    public StressMapTests() => TestStatics.Reset();
+    public void Dispose() => TestStatics.Reset();
+
+    [Fact]
+    public void The_generated_map_reads_back_without_warnings_and_builds_into_few_solid_volumes()
+    {
+        string text = StressMapGenerator.Generate(600, seed: 7);
+        Assert.Equal(text, StressMapGenerator.Generate(600, seed: 7));
+        Assert.NotEqual(text, StressMapGenerator.Generate(600, seed: 8));
+        Assert.True(TiledMapReader.TryRead(text, "stress.tmj", out var map, out var error), error);
+        Assert.Empty(map.Warnings);
+        Assert.Equal((600, StressMapGenerator.DefaultHeight), (map.Width, map.Height));
+        Assert.Single(map.Pieces, p => p.Id == LevelPieceIds.NinjaStart);
+        Assert.Single(map.Pieces, p => p.Id == LevelPieceIds.Goal);
+        Assert.Contains(map.Pieces, p => LevelPieceIds.IsEnemy(p.Id) && p.Properties.ContainsKey("enum_iaMoveType"));
+        Assert.Contains(map.Tiles, t => t is >= 26 and <= 32);
+        Assert.Contains(map.Tiles, t => t is >= 33 and <= 39);
+        Assert.Contains(map.Tiles, t => t == GroundController.C_i_backdropTileId);
+
+        var log = new MemoryLog();
+        var rt = new Runtime(log: log);
+        LevelInfo info = null!;
+        rt.Scenes.Register("Stress", s => info = LevelBuilder.Build(s, map, "Stress", "stress.tmj"));
+        rt.LoadScene("Stress");
+        for (int i = 0; i < 60; i++) rt.Step();
+        Assert.Empty(log.Lines);
+        Assert.Equal(map.CountTiles(), info.i_tiles);
+        Assert.True(info.i_solidVolumes * 10 < info.i_tiles, $"{info.i_solidVolumes} volumes for {info.i_tiles} tiles");
+        Assert.True(rt.FindObjectOfType<Player>()!.IsGrounded);
+    }
+}
