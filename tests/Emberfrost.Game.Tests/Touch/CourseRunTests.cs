@@ -1,7 +1,5 @@
-using System.Numerics;
 using Emberfrost.Engine;
 using Emberfrost.Engine.Device;
-using Emberfrost.Engine.Rendering;
 using Emberfrost.Engine.Storage;
 using Emberfrost.Game;
 using Emberfrost.Host.Devices;
@@ -54,7 +52,7 @@ public class CourseRunTests : IDisposable
 
     internal readonly record struct End(float X, float Y, int Lives, GameController.GAME_STATE Game, Level.RATING Stored, string Moves);
 
-    /// <summary>The level with its touch sources; the ninja plays with the saved scheme's source.</summary>
+    /// <summary>The first level with its touch sources; the ninja plays with the saved scheme's source.</summary>
     static (Runtime rt, Player ninja) Open(Scheme scheme)
     {
         Save.Store = new MemoryPreferences();
@@ -64,24 +62,11 @@ public class CourseRunTests : IDisposable
         rt.LoadScene("TUTORIAL_01");
         var ninja = rt.FindObjectOfType<Player>()!;
 
-        var camGo = rt.CreateObject("InterfaceCamera");
-        camGo.Position = new Vector3(-1000f, 1000f, -10f);
-        var cam = camGo.AddComponent<Camera>(c => { c.Depth = 10; c.CullingMask = 1 << 5; c.ClearBackground = false; });
-        var hud = rt.CreateObject("Hud");
-        var gameplay = rt.CreateObject("GameplayHud", hud);
-        var sources = TouchControlsPrefab.Create(rt.CurrentScene, gameplay, hud, cam, 5, 20);
-        // As the level's reset does it: the saved scheme's source plays, the others go off.
-        rt.FindObjectOfType<KeyboardInput>()!.GameObject.SetActive(false);
-        if (scheme == Scheme.BUTTONS)
-        {
-            ninja.baseIn_input = sources.Buttons;
-            sources.Swipe.GameObject.SetActive(false);
-        }
-        else
-        {
-            ninja.baseIn_input = sources.Swipe;
-            sources.Buttons.GameObject.SetActive(false);
-        }
+        // The level's touch sources, as the level gets them until its HUD hosts them.
+        var keyboard = rt.FindObjectOfType<KeyboardInput>()!;
+        TouchControlsPrefab.CreateForLevel(rt.CurrentScene, ninja, keyboard);
+        Assert.False(keyboard.GameObject.ActiveSelf);
+        Assert.IsType(scheme == Scheme.BUTTONS ? typeof(TouchInput) : typeof(SwipeInput), ninja.GetInput());
         return (rt, ninja);
     }
 
