@@ -62,20 +62,29 @@ public class CourseRunTests : IDisposable
         rt.LoadScene("TUTORIAL_01");
         var ninja = rt.FindObjectOfType<Player>()!;
 
-        // The level's touch sources, as the level gets them until its HUD hosts them.
-        var keyboard = rt.FindObjectOfType<KeyboardInput>()!;
-        TouchControlsPrefab.CreateForLevel(rt.CurrentScene, ninja, keyboard);
-        Assert.False(keyboard.GameObject.ActiveSelf);
-        Assert.IsType(scheme == Scheme.BUTTONS ? typeof(TouchInput) : typeof(SwipeInput), ninja.GetInput());
+        // The level's touch sources, when its HUD does not bring them.
+        TouchControlsPrefab.CreateForLevel(rt.CurrentScene, ninja, rt.FindObjectOfType<KeyboardInput>());
         return (rt, ninja);
     }
 
+    /// <summary>Plays <paramref name="frames"/> frames of the script, counted from the first frame
+    /// of play (after the level's opening, when it has one).</summary>
     End Run(Scheme scheme, string script, int frames)
     {
         var (rt, ninja) = Open(scheme);
         var input = InputScript.Parse(script);
         var devices = new DeviceSnapshot();
         var bridge = new DeviceBridge();
+        var controller = rt.FindObjectOfType<GameController>()!;
+        for (int i = 0; i < 600 && controller.GetGameState() != GameController.GAME_STATE.IN_GAME; i++)
+        {
+            bridge.Apply(devices, rt);
+            rt.Step();
+        }
+        Assert.Equal(GameController.GAME_STATE.IN_GAME, controller.GetGameState());
+        Assert.IsType(scheme == Scheme.BUTTONS ? typeof(TouchInput) : typeof(SwipeInput), ninja.GetInput());
+        Assert.False(rt.FindObjectOfType<KeyboardInput>() is { } keys && keys.GameObject.ActiveInHierarchy);
+
         var moves = new List<string>();
         for (int f = 0; f < frames; f++)
         {
@@ -89,7 +98,7 @@ public class CourseRunTests : IDisposable
             if (r.StompPressed) moves.Add("Stomp");
         }
         var p = ninja.GameObject.Position;
-        var end = new End(p.X, p.Y, ninja.GetLives(), GameController.Instance!.GetGameState(),
+        var end = new End(p.X, p.Y, ninja.GetLives(), controller.GetGameState(),
             Save.GetSavedLevel(Level.LEVEL_ID.TUTORIAL_01).enum_rating, string.Join(",", moves));
         _out.WriteLine($"{scheme}: {end}");
         return end;

@@ -84,12 +84,17 @@ public static class TouchControlsPrefab
     public static readonly Vector2 InterfaceOrigin = new(-1000f, 1000f);
 
     /// <summary>
-    /// The touch sources of a level that has no HUD yet, under an interface camera of their own; the
-    /// ninja gets the saved scheme's source and the keyboard source is switched off, as the level's
-    /// reset does once the HUD runs it.
+    /// Touch sources for a level whose HUD does not host them: an interface camera of their own, the
+    /// saved scheme's source for the ninja and the keyboard source off, as the level's reset does.
+    /// A level that already has touch sources keeps them; null then.
     /// </summary>
-    public static Sources CreateForLevel(Scene scene, Player? ninja, BaseInput? keyboard)
+    public static Sources? CreateForLevel(Scene scene, Player? ninja, BaseInput? keyboard)
     {
+        var found = new List<BaseInput>();
+        scene.Runtime.FindObjectsOfType(found, includeInactive: true);
+        foreach (var source in found)
+            if (source is TouchInput or SwipeInput && source.GameObject.Scene == scene) return null;
+
         var camGo = scene.CreateObject("InterfaceCamera");
         camGo.Layer = InterfaceLayer;
         camGo.Position = new Vector3(InterfaceOrigin, -10f);
