@@ -10,5 +10,6 @@ public static class GameScenes
         rt.Scenes.Register(Tutorial01Scene.Name, Tutorial01Scene.Build);
         CameraTestLevel.RegisterAll(rt);
         LevelScenes.RegisterAll(rt);
+        ScreenScenes.RegisterAll(rt);
     }
 }

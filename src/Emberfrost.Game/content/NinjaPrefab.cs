@@ -40,12 +40,14 @@ public static class NinjaPrefab
         });
 
         var sprite = scene.CreateObject("Sprite", go);
-        sprite.LocalPosition = new Vector3(0f, 0.5f, 0f);
+        // The art's pivot is at the feet, which is the object's origin.
+        sprite.LocalPosition = Vector3.Zero;
         sprite.AddComponent<SpriteRenderer>(s =>
         {
             s.SpriteName = IdleSprite;
             s.SortingOrder = 10;
         });
+        var animation = NinjaAnimation.Add(go, sprite);
 
         // Everything on the facing side lives under one object that mirrors with the facing.
         var facing = scene.CreateObject("Facing", go);
@@ -81,6 +83,7 @@ public static class NinjaPrefab
         var player = go.AddComponent<Player>(p =>
         {
             NinjaTuning.Apply(p);
+            p.animController_animator = animation;
             p.charController_myController = mover;
             p.baseIn_input = input;
             p.go_wallRef = wallRef;
@@ -99,6 +102,7 @@ public static class NinjaPrefab
             p.list_sparks.Add(sparkAnim);
         });
         flip.player = player;
+        animation.player_myPlayer = player;
         foreach (var v in new[] { body, slash, dash, dp, stomp }) v.player_myPlayer = player;
         // Attack volumes start switched off; the ninja switches them by state from its first update.
         foreach (var v in new[] { slash, dash, dp, stomp }) v.GameObject.SetActive(false);

@@ -15,7 +15,7 @@ public partial class GameController
     public GameplayCamera? cam_camera;
 
     /// <summary>The ninja took damage: the bar loses the debit, never below empty.</summary>
-    public void ReceiveHit() => f_currentBarValue = Math.Clamp(f_currentBarValue - f_hitDebit, 0f, f_maxBarValue);
+    public void ReceiveHit() => f_currentBarValue = ClampBar(f_currentBarValue - f_hitDebit);
 
     /// <summary>The bar's fill ratio; a level without a maximum counts as full.</summary>
     public float GetCurrentBarValue() => f_maxBarValue == 0f ? 1f : f_currentBarValue / f_maxBarValue;
@@ -36,7 +36,7 @@ public partial class GameController
     public void PlayerDie()
     {
         enum_gameState = GAME_STATE.OUT_GAME;
-        // The HUD's death menu takes over from here once the HUD is in the level.
+        if (gameHud_hud != null && !gameHud_hud.IsDestroyed) gameHud_hud.DeathMenu();
     }
 
     /// <summary>The ninja reached the goal: rate the bar, store the level and unlock the next one.</summary>
@@ -48,7 +48,7 @@ public partial class GameController
         // The store keeps a better earlier rating; GetRating reports this run's.
         Save.SaveLevel(new Level(enum_currentLevel, rating, true));
         Save.SaveLevel(new Level(enum_nextLevel, Level.RATING.NONE, true));
-        // The HUD's win menu and rating sequence take over from here once the HUD is in the level.
+        if (gameHud_hud != null && !gameHud_hud.IsDestroyed) gameHud_hud.WinMenu();
     }
 
     /// <summary>C below a third of the bar, B from 0.33, A from 0.66, S when full; always at least C.</summary>

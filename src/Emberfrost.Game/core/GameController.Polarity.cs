@@ -15,7 +15,7 @@ public partial class GameController
     {
         if (IsPaused() || StaticMethods.InFade() || enum_gameState == GAME_STATE.OUT_GAME) return;
         S_b_isPositive = !S_b_isPositive;
-        // The HUD's orb (SwithOrb) turns here once the HUD is in the levels.
+        if (gameHud_hud != null && !gameHud_hud.IsDestroyed) gameHud_hud.SwithOrb();
         if (Save.GetVibrationEnable()) Runtime.Device.Vibrate();
         var sound = SoundController.Instance;
         if (sound != null && !sound.IsDestroyed)

@@ -89,5 +89,5 @@ public partial class Player
     }
 
     /// <summary>The death burst of the animation control.</summary>
-    void PlayDeathParticles() { /* lands with the animation control */ }
+    void PlayDeathParticles() => animController_animator?.PlayDeathParticles();
 }

@@ -23,8 +23,8 @@ public partial class Player : DynamicObject
     public event Action? KILL_ENEMY;
     public event Action? GET_ITEM;
     public CharacterMover? charController_myController;
-    // animController_animator (PlayerAnimatorController) and shadowTrail_myTrail (ShadowTrail)
-    // join with the animation control and the shadow trail.
+    public PlayerAnimatorController? animController_animator;
+    // shadowTrail_myTrail (ShadowTrail) joins with the shadow trail.
     public BaseInput? baseIn_input;
 
     // ---- tuning (scene data; speeds in velocity units, times in scaled seconds) ----
@@ -110,7 +110,11 @@ public partial class Player : DynamicObject
     protected override void Start()
     {
         charController_myController ??= GameObject.GetComponent<CharacterMover>();
-        // Animation events are subscribed here once the animation control exists.
+        if (animController_animator != null)
+        {
+            animController_animator.ANIMATION_COMPLETED += OnAnimationCompleted;
+            animController_animator.ANIMATION_TRIGGER += OnAnimationTrigger;
+        }
         if (col_body != null) col_body.RECEIVE_HIT += ReceiveHit;
         if (col_hitDash != null) col_hitDash.CONFIRM_HIT += ConfirmHit;
         if (col_hitDP != null) col_hitDP.CONFIRM_HIT += ConfirmHit;
@@ -156,13 +160,21 @@ public partial class Player : DynamicObject
     void SetTrailCreation(bool on) { if (shadowTrail_myTrail != null) shadowTrail_myTrail.b_authorizeCreation = on; }
 
     /// <summary>Picks the clip for the current state.</summary>
-    void UpdateAnimations() { /* lands with the animation control */ }
+    void UpdateAnimations() => animController_animator?.UpdateAnimations();
+
+    void OnAnimationCompleted(Engine.Animation.SpriteAnimator? anim, Engine.Animation.SpriteAnimationClip? clip) =>
+        AnimationCompleted();
+
+    // The frame's event text is read from the clip: only "Attack" matters to the ninja.
+    void OnAnimationTrigger(Engine.Animation.SpriteAnimator? anim, Engine.Animation.SpriteAnimationClip? clip, int frame) =>
+        AnimationEventTrigger(clip?.GetFrame(frame)?.EventInfo);
 
     // ---- accessors ----
 
     public PLAYER_STATE GetPlayerState() => enum_state;
     public void SetPlayerState(PLAYER_STATE state) => enum_state = state;
     public BaseInput? GetInput() => baseIn_input;
+    public PlayerAnimatorController? GetAnimatorController() => animController_animator;
     public CharacterMover? GetCharacterController() => charController_myController;
 
     public bool FrontHit { get => b_frontHit; protected set => b_frontHit = value; }

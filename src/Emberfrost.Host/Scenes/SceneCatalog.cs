@@ -7,7 +7,7 @@ namespace Emberfrost.Host.Scenes;
 /// <summary>Every scene the executable knows, and the one it opens with.</summary>
 public static class SceneCatalog
 {
-    public static string FirstScene => DemoScene.Name;
+    public static string FirstScene => ScreenScenes.FirstScene;
 
     public static void RegisterAll(Runtime runtime)
     {

@@ -139,7 +139,11 @@ public class LevelBuilderTests : IDisposable
         Assert.Equal(3 + LevelPieceIds.Count, generator.list_tiles.Count);
         Assert.Contains(((MemoryLog)rt.Log).Lines, l => l.Contains("a second ninja start"));
         var controller = Assert.Single(All<GameController>(rt));
+        // Play starts once the HUD's opening fade has uncovered the level.
+        Assert.Equal(GameController.GAME_STATE.OUT_GAME, controller.GetGameState());
+        for (int i = 0; i < 90 && controller.GetGameState() != GameController.GAME_STATE.IN_GAME; i++) rt.Step();
         Assert.Equal(GameController.GAME_STATE.IN_GAME, controller.GetGameState());
+        Assert.NotNull(rt.FindObjectOfType<InGameHUD>());
         Assert.Equal((Level.LEVEL_ID.LEVEL_04, Level.LEVEL_ID.LEVEL_05), (controller.enum_currentLevel, controller.enum_nextLevel));
         Assert.Same(cam, controller.cam_camera);
         Assert.NotNull(rt.FindObjectOfType<DetectShake>());

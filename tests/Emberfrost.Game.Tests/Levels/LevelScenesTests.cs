@@ -30,12 +30,29 @@ public class LevelScenesTests : IDisposable
 
     static string SmallLevel() => Map(2, 1, TileLayer("g", 2, 1, new uint[] { 2, 2 }));
 
-    (Runtime rt, MemoryLog log) Runtime()
+    /// <summary>With <paramref name="screens"/> false only the levels exist, as before the level select was built.</summary>
+    (Runtime rt, MemoryLog log) Runtime(bool screens = false)
     {
         var log = new MemoryLog();
         var rt = new Runtime(log: log);
-        GameScenes.RegisterAll(rt);
+        if (screens) GameScenes.RegisterAll(rt);
+        else LevelScenes.RegisterAll(rt);
         return (rt, log);
+    }
+
+    [Fact]
+    public void A_broken_map_returns_to_the_level_select_once_it_exists()
+    {
+        Write("TUTORIAL_01", SmallLevel());
+        Write("TUTORIAL_02", "[");
+        var (rt, log) = Runtime(screens: true);
+        rt.LoadScene("TUTORIAL_01");
+        rt.Step();
+        rt.LoadSceneAsync("TUTORIAL_02");
+        rt.Step();
+        Assert.Contains(log.Lines, l => l.Contains("levels/TUTORIAL_02.tmj:") && l.EndsWith("going back to LevelSelect"));
+        rt.Step();
+        Assert.Equal("LevelSelect", rt.CurrentScene.Name);
     }
 
     [Theory]

@@ -28,19 +28,28 @@ public class PolarityRunTests : IDisposable
 
     readonly record struct Frame(int N, bool Positive, float X, float Y, int PassingThrough, string State);
 
+    /// <summary>Frames of the HUD's opening fade, before the ninja's first update; the runs below
+    /// count their frames from there.</summary>
+    const int Opening = 62;
+
     List<Frame> Run(int? shakeAt)
     {
         string input = Path.Combine(_dir, "input.txt"), trace = Path.Combine(_dir, "trace.jsonl");
-        File.WriteAllText(input, shakeAt is int f ? $"{f} shake\n" : "# no shake\n");
+        File.WriteAllText(input, shakeAt is int f ? $"{Opening + f} shake\n" : "# no shake\n");
         var o = new StringWriter();
         var e = new StringWriter();
         int code = HeadlessRunner.Run(LaunchOptions.Parse(new[]
         {
-            "--headless", "--scene", "PolarityTest", "--frames", "480", "--input", input, "--trace", trace,
+            "--headless", "--scene", "PolarityTest", "--frames", (480 + Opening).ToString(), "--input", input, "--trace", trace,
         }), o, e);
         Assert.Equal(0, code);
         var frames = new List<Frame>();
-        foreach (var line in File.ReadLines(trace))
+        // Play starts in the opening's last frame; the ninja's first update is the next one.
+        var lines = File.ReadLines(trace).ToList();
+        string State(int frame) => JsonDocument.Parse(lines[frame]).RootElement.GetProperty("game")
+            .GetProperty("controller").GetProperty("gameState").GetString()!;
+        Assert.Equal(("OUT_GAME", "IN_GAME"), (State(Opening - 2), State(Opening - 1)));
+        foreach (var line in lines.Skip(Opening))
         {
             using var doc = JsonDocument.Parse(line);
             var game = doc.RootElement.GetProperty("game");

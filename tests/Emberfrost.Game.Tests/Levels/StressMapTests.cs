@@ -32,7 +32,8 @@ public class StressMapTests : IDisposable
         LevelInfo info = null!;
         rt.Scenes.Register("Stress", s => info = LevelBuilder.Build(s, map, "Stress", "stress.tmj"));
         rt.LoadScene("Stress");
-        for (int i = 0; i < 60; i++) rt.Step();
+        // Through the HUD's one-second opening, then some play.
+        for (int i = 0; i < 120; i++) rt.Step();
         Assert.Empty(log.Lines);
         Assert.Equal(map.CountTiles(), info.i_tiles);
         Assert.True(info.i_solidVolumes * 10 < info.i_tiles, $"{info.i_solidVolumes} volumes for {info.i_tiles} tiles");

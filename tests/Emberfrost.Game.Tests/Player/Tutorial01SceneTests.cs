@@ -29,6 +29,10 @@ public class Tutorial01SceneTests : IDisposable
         rt.LoadScene("TUTORIAL_01");
         Assert.Equal("TUTORIAL_01", rt.CurrentScene.Name);
         var ninja = rt.FindObjectOfType<Player>()!;
+        // The ninja holds still until the level's opening fade has uncovered it.
+        var gc = rt.FindObjectOfType<GameController>()!;
+        for (int i = 0; i < 120 && gc.GetGameState() != GameController.GAME_STATE.IN_GAME; i++) rt.Step();
+        Assert.Equal(GameController.GAME_STATE.IN_GAME, gc.GetGameState());
         return (rt, ninja);
     }
 

@@ -40,8 +40,12 @@ public static class LevelBuilder
         {
             if (settings.enum_currentLevel is Level.LEVEL_ID current) g.enum_currentLevel = current;
             if (settings.enum_nextLevel is Level.LEVEL_ID next) g.enum_nextLevel = next;
+            if (settings.enum_bgm is SoundController.BGM music) g.enum_bgm = music;
+            g.b_finalMission = settings.b_finalMission;
+            g.b_blockAdsInDeath = settings.b_blockAdsInDeath;
+            g.b_blockAdsInVictory = settings.b_blockAdsInVictory;
+            g.baseIn_keyboard = keys;
         });
-        controllerGo.AddComponent<LevelAutoStart>(a => a.controller_gameController = controller);
         controllerGo.AddComponent<PolarityReport>();
         scene.CreateObject("DetectShake").AddComponent<DetectShake>(d => d.controller_gameController = controller);
 
@@ -84,6 +88,8 @@ public static class LevelBuilder
         var feet = ninja?.GetPosition() ?? origin;
         var rig = CameraRigPrefab.Create(scene, info.v2_lowerLeftLimit, info.v2_upperRightLimit, settings.enum_theme, feet, ninja);
         controller.cam_camera = rig.Follow;
+        controller.shakeCam_shake = rig.Shake;
+        controller.player_player = ninja;
         generator.go_lowerLeftLimit = rig.LowerLeftLimit;
         generator.go_upperRightLimit = rig.UpperRightLimit;
         levelGo.AddComponent<LevelTileCuller>(c =>
@@ -93,6 +99,10 @@ public static class LevelBuilder
             c.list_strips = strips;
             c.list_stripParts = stripParts;
         });
+
+        // Last, so the ninja, the camera and the controller are set up when its start sequence
+        // resets the level.
+        HudPrefab.Create(scene, controller.enum_currentLevel);
 
         foreach (var w in warnings) scene.Runtime.Log.Warning($"{fileLabel}: {w}");
         return info;

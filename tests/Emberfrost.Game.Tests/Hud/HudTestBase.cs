@@ -1,0 +1,24 @@
+using Emberfrost.Engine.Storage;
+using Emberfrost.Game;
+
+namespace Emberfrost.Game.Tests.Hud;
+
+/// <summary>Puts the process-wide flags, the store and the ad controller back after each test.</summary>
+public abstract class HudTestBase : IDisposable
+{
+    protected HudTestBase()
+    {
+        TestStatics.Reset();
+        AdController.ClearInstance();
+        SoundController.ClearInstance();
+    }
+
+    public void Dispose()
+    {
+        TestStatics.Reset();
+        AdController.ClearInstance();
+        SoundController.ClearInstance();
+        Save.Store = new MemoryPreferences();
+        Save.SoundEnablesChanged = null;
+    }
+}
