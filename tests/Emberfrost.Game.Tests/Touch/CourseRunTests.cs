@@ -52,7 +52,7 @@ public class CourseRunTests : IDisposable
 
     internal readonly record struct End(float X, float Y, int Lives, GameController.GAME_STATE Game, Level.RATING Stored, string Moves);
 
-    /// <summary>The first level with its touch sources; the ninja plays with the saved scheme's source.</summary>
+    /// <summary>The first level, with the saved scheme.</summary>
     static (Runtime rt, Player ninja) Open(Scheme scheme)
     {
         Save.Store = new MemoryPreferences();
@@ -60,15 +60,11 @@ public class CourseRunTests : IDisposable
         var rt = new Runtime(log: new MemoryLog());
         GameScenes.RegisterAll(rt);
         rt.LoadScene("TUTORIAL_01");
-        var ninja = rt.FindObjectOfType<Player>()!;
-
-        // The level's touch sources, when its HUD does not bring them.
-        TouchControlsPrefab.CreateForLevel(rt.CurrentScene, ninja, rt.FindObjectOfType<KeyboardInput>());
-        return (rt, ninja);
+        return (rt, rt.FindObjectOfType<Player>()!);
     }
 
     /// <summary>Plays <paramref name="frames"/> frames of the script, counted from the first frame
-    /// of play (after the level's opening, when it has one).</summary>
+    /// of play, after the level's opening fade.</summary>
     End Run(Scheme scheme, string script, int frames)
     {
         var (rt, ninja) = Open(scheme);

@@ -86,14 +86,4 @@ public class TouchInputTests : IDisposable
         foreach (var a in new[] { A.DASH, A.DRAGON_PUNCH })
             Assert.True(rig.ButtonPoint(a).X > size.X - 160f && rig.ButtonPoint(a).Y < 120f);
     }
-
-    [Fact]
-    public void A_level_that_already_has_touch_sources_keeps_them()
-    {
-        var rig = new TouchRig();
-        Assert.Null(TouchControlsPrefab.CreateForLevel(rig.Rt.CurrentScene, null, null));
-        var found = new List<TouchInput>();
-        rig.Rt.FindObjectsOfType(found, includeInactive: true);
-        Assert.Single(found);
-    }
 }

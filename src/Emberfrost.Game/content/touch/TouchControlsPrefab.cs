@@ -78,53 +78,6 @@ public static class TouchControlsPrefab
         return new Sources(touch, swipe);
     }
 
-    /// <summary>Interface layer and where the interface lives, far from any level, so its camera's
-    /// ray casts meet only interface items.</summary>
-    public const int InterfaceLayer = 5;
-    public static readonly Vector2 InterfaceOrigin = new(-1000f, 1000f);
-
-    /// <summary>
-    /// Touch sources for a level whose HUD does not host them: an interface camera of their own, the
-    /// saved scheme's source for the ninja and the keyboard source off, as the level's reset does.
-    /// A level that already has touch sources keeps them; null then.
-    /// </summary>
-    public static Sources? CreateForLevel(Scene scene, Player? ninja, BaseInput? keyboard)
-    {
-        var found = new List<BaseInput>();
-        scene.Runtime.FindObjectsOfType(found, includeInactive: true);
-        foreach (var source in found)
-            if (source is TouchInput or SwipeInput && source.GameObject.Scene == scene) return null;
-
-        var camGo = scene.CreateObject("InterfaceCamera");
-        camGo.Layer = InterfaceLayer;
-        camGo.Position = new Vector3(InterfaceOrigin, -10f);
-        var cam = camGo.AddComponent<Camera>(c =>
-        {
-            c.CullingMask = 1 << InterfaceLayer;
-            c.Depth = 10;
-            c.ClearBackground = false;
-        });
-        var root = scene.CreateObject("TouchHud");
-        root.Layer = InterfaceLayer;
-        root.Position = new Vector3(InterfaceOrigin, 0f);
-        var gameplay = scene.CreateObject("GameplayHud", root);
-        gameplay.Layer = InterfaceLayer;
-        var sources = Create(scene, gameplay, root, cam, InterfaceLayer, 20);
-        if (ninja == null) return sources;
-        if (Save.GetControllerType() == GameController.CONTROL_TYPE.BUTTONS)
-        {
-            ninja.baseIn_input = sources.Buttons;
-            sources.Swipe.GameObject.SetActive(false);
-        }
-        else
-        {
-            ninja.baseIn_input = sources.Swipe;
-            sources.Buttons.GameObject.SetActive(false);
-        }
-        keyboard?.GameObject.SetActive(false);
-        return sources;
-    }
-
     static ButtonItem Button(Scene scene, GameObject parent, Camera uiCam, int layer, int order,
         string name, string sprite, string hint, Vector2 screen)
     {
