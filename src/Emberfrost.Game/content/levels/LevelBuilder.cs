@@ -102,7 +102,7 @@ public static class LevelBuilder
 
         // Last, so the ninja, the camera and the controller are set up when its start sequence
         // resets the level.
-        HudPrefab.Create(scene, controller.enum_currentLevel);
+        HudPrefab.Create(scene, controller.enum_currentLevel, controller);
 
         foreach (var w in warnings) scene.Runtime.Log.Warning($"{fileLabel}: {w}");
         return info;
