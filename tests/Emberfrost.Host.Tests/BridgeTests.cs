@@ -25,6 +25,7 @@ public class BridgeTests
     [InlineData(PadButton.A, KeyCode.A)]
     [InlineData(PadButton.Y, KeyCode.S)]
     [InlineData(PadButton.X, KeyCode.D)]
+    [InlineData(PadButton.RightShoulder, KeyCode.D)]
     [InlineData(PadButton.B, KeyCode.F)]
     [InlineData(PadButton.DPadLeft, KeyCode.LeftArrow)]
     [InlineData(PadButton.Start, KeyCode.Return)]
@@ -43,11 +44,11 @@ public class BridgeTests
     }
 
     [Fact]
-    public void Either_shoulder_shakes_once_per_press_even_when_both_overlap()
+    public void Left_shoulder_shakes_once_per_press_and_right_shoulder_is_dash_not_shake()
     {
         var (rt, s, b) = Make();
         var jolts = new List<bool>();
-        (bool lb, bool rb)[] frames = { (false, false), (true, false), (true, true), (false, true), (false, false), (false, true) };
+        (bool lb, bool rb)[] frames = { (false, false), (true, false), (true, true), (false, true), (false, false), (true, false) };
         foreach (var (lb, rb) in frames)
         {
             s.SetPad(PadButton.LeftShoulder, lb);

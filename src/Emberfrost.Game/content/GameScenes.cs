@@ -11,5 +11,6 @@ public static class GameScenes
         CameraTestLevel.RegisterAll(rt);
         LevelScenes.RegisterAll(rt);
         ScreenScenes.RegisterAll(rt);
+        EnemyScenes.RegisterAll(rt);
     }
 }

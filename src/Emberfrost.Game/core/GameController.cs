@@ -29,7 +29,7 @@ public partial class GameController : Component
     public BaseInput? baseIn_buttons;
     public BaseInput? baseIn_swipe;
     public BaseInput? baseIn_keyboard;
-    // list_enemies (every Enemy of the level, registered by themselves) joins with the enemies.
+    // list_enemies (every Enemy of the level, registered by themselves) lives in GameController.Enemies.cs.
     public bool b_finalMission;
     public SoundController.BGM enum_bgm;
     public bool b_blockAdsInDeath;

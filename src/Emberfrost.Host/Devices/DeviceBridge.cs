@@ -1,14 +1,17 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Emberfrost.Engine;
 using Emberfrost.Engine.Input;
+using Emberfrost.Game;
 
 namespace Emberfrost.Host.Devices;
 
 /// <summary>
-/// Turns desktop devices into the phone devices the game expects: the mouse is one finger, Escape
-/// and the pad's Back are the back key, the pad's buttons are the game's keys, the shake keys jolt
-/// the accelerometer for one frame, and vibration becomes a rumble pulse. The window and headless
-/// runs both go through here, so a script exercises the player's path.
+/// Turns desktop devices into the phone devices the game expects: the mouse is one finger, the move
+/// keys and pad buttons play the level's touch controls with fingers of their own (see
+/// <see cref="KeyFingers"/>), Escape and the pad's Back are the back key, the pad's buttons are the
+/// game's keys, the shake keys jolt the accelerometer for one frame, and vibration becomes a rumble
+/// pulse. The window and headless runs both go through here, so a script exercises the player's path.
 /// </summary>
 public sealed class DeviceBridge
 {
@@ -19,7 +22,8 @@ public sealed class DeviceBridge
     /// <summary>Frames one vibration keeps the pad's motors running (0.2 s).</summary>
     public const int RumbleFrames = 12;
 
-    readonly Touch[] _touchBuffer = new Touch[1];
+    readonly List<Touch> _touches = new(1 + ActionBindings.ActionCount + 1);
+    readonly KeyFingers _keyFingers = new();
     bool _wasDown;
     Vector2 _lastTouch;
     bool _shakeHeld;
@@ -27,9 +31,10 @@ public sealed class DeviceBridge
     int _rumbleLeft;
 
     /// <summary>Keys that shake the device, one shake per press.</summary>
-    public static bool ShakeKeysHeld(DeviceSnapshot s) =>
-        s.Keys[KeyCode.E] || s.Keys[KeyCode.LeftShift]
-        || s.GetPad(PadButton.LeftShoulder) || s.GetPad(PadButton.RightShoulder);
+    public static bool ShakeKeysHeld(DeviceSnapshot s) => ActionBindings.ShakeHeld(s);
+
+    /// <summary>The fingers the move keys put on the touch controls.</summary>
+    public KeyFingers KeyFingers => _keyFingers;
 
     /// <summary>How many shakes the bridge has produced (for reports).</summary>
     public int ShakeCount { get; private set; }
@@ -63,21 +68,22 @@ public sealed class DeviceBridge
         if (jolt) ShakeCount++;
         input.RawAcceleration = jolt ? Jolt : Rest;
 
+        // The mouse is finger 0, listed first; the keys' fingers follow.
+        _touches.Clear();
         var pos = s.Letterbox.WindowToVirtual(s.MouseWindow);
         if (s.MouseLeft)
         {
             var phase = !_wasDown ? TouchPhase.Began : pos != _lastTouch ? TouchPhase.Moved : TouchPhase.Stationary;
-            _touchBuffer[0] = new Touch(0, pos, phase);
-            input.SetTouches(_touchBuffer);
+            _touches.Add(new Touch(0, pos, phase));
             _lastTouch = pos;
         }
         else if (_wasDown)
         {
-            _touchBuffer[0] = new Touch(0, pos, TouchPhase.Ended);
-            input.SetTouches(_touchBuffer);
+            _touches.Add(new Touch(0, pos, TouchPhase.Ended));
         }
-        else input.SetTouches(ReadOnlySpan<Touch>.Empty);
         _wasDown = s.MouseLeft;
+        _keyFingers.Write(s, runtime.Services.Get<IOnScreenControls>(), _touches);
+        input.SetTouches(CollectionsMarshal.AsSpan(_touches));
         input.SetPointer(s.MouseLeft, pos);
 
         if (s.Focused != _focused)

@@ -4,8 +4,8 @@ namespace Emberfrost.Host.Devices;
 
 /// <summary>
 /// Gamepad buttons as the keys the game already reads: the face buttons are the four move keys
-/// (A jump, Y uppercut, X dash, B stomp), the pad's arrows are the arrow keys, Start is Enter and
-/// Back is Escape. The shoulder buttons shake (see <see cref="DeviceBridge"/>).
+/// (A jump, Y uppercut, X dash, B stomp) and RB is dash too, the pad's arrows are the arrow keys,
+/// Start is Enter and Back is Escape. LB shakes (see <see cref="DeviceBridge"/>).
 /// </summary>
 public static class PadBindings
 {
@@ -14,6 +14,7 @@ public static class PadBindings
         (PadButton.A, KeyCode.A),
         (PadButton.Y, KeyCode.S),
         (PadButton.X, KeyCode.D),
+        (PadButton.RightShoulder, KeyCode.D),
         (PadButton.B, KeyCode.F),
         (PadButton.DPadUp, KeyCode.UpArrow),
         (PadButton.DPadDown, KeyCode.DownArrow),

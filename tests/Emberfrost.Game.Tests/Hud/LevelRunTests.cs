@@ -46,6 +46,8 @@ public sealed class LevelRunTests : IDisposable
         int code = HeadlessRunner.Run(LaunchOptions.Parse(new[]
         {
             "--headless", "--scene", "JumpTest", "--frames", frames.ToString(), "--input", Script(script),
+            // Keys hold the on-screen buttons, as long as they are down.
+            "--pref", "SwipeControl=0",
         }), o, e);
         Assert.Equal(0, code);
         return JsonDocument.Parse(o.ToString()).RootElement;

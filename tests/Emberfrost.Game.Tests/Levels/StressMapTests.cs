@@ -34,7 +34,7 @@ public class StressMapTests : IDisposable
         rt.LoadScene("Stress");
         // Through the HUD's one-second opening, then some play.
         for (int i = 0; i < 120; i++) rt.Step();
-        Assert.Empty(log.Lines);
+        Assert.True(log.Lines.Count == 0, string.Join("\n", log.Lines));
         Assert.Equal(map.CountTiles(), info.i_tiles);
         Assert.True(info.i_solidVolumes * 10 < info.i_tiles, $"{info.i_solidVolumes} volumes for {info.i_tiles} tiles");
         Assert.True(rt.FindObjectOfType<Player>()!.IsGrounded);

@@ -1,12 +1,15 @@
 using Emberfrost.Engine;
 using Emberfrost.Engine.Input;
 using Emberfrost.Engine.Rendering;
+using Emberfrost.Engine.Storage;
 using Emberfrost.Game;
+using Emberfrost.Host.Devices;
 using S = Emberfrost.Game.Player.PLAYER_STATE;
 
 namespace Emberfrost.Game.Tests;
 
-/// <summary>The jump test ground on the runtime, driven through the keyboard like a player.</summary>
+/// <summary>The jump test ground on the runtime, played like a desktop player: keys go through the
+/// device bridge and hold the on-screen buttons of the saved buttons scheme.</summary>
 [Collection("Statics")]
 public class Tutorial01SceneTests : IDisposable
 {
@@ -18,33 +21,58 @@ public class Tutorial01SceneTests : IDisposable
         TestStatics.Reset();
     }
 
-    public void Dispose() => TestStatics.Reset();
+    public void Dispose()
+    {
+        TestStatics.Reset();
+        Save.Store = new MemoryPreferences();
+    }
 
     internal readonly record struct Frame(int N, float X, float Y, float Vy, S State, bool Grounded, int Jumps, float JumpMax);
 
-    static (Runtime rt, Player ninja) Open()
+    /// <summary>The desktop's devices in front of a runtime: keys set here reach the game through the bridge.</summary>
+    internal sealed class Desk(Runtime rt)
     {
+        readonly DeviceSnapshot _devices = new();
+        readonly DeviceBridge _bridge = new();
+
+        public void Key(int code, bool down) => _devices.SetKey(code, down);
+
+        public void Step()
+        {
+            _bridge.Apply(_devices, rt);
+            rt.Step();
+        }
+    }
+
+    static (Runtime rt, Player ninja) Open() => Open(out _);
+
+    static (Runtime rt, Player ninja) Open(out Desk desk)
+    {
+        Save.Store = new MemoryPreferences();
+        Save.SetControllerType(GameController.CONTROL_TYPE.BUTTONS);
         var rt = new Runtime();
+        desk = new Desk(rt);
         GameScenes.RegisterAll(rt);
         rt.LoadScene("JumpTest");
         Assert.Equal("JumpTest", rt.CurrentScene.Name);
         var ninja = rt.FindObjectOfType<Player>()!;
         // The ninja holds still until the level's opening fade has uncovered it.
         var gc = rt.FindObjectOfType<GameController>()!;
-        for (int i = 0; i < 120 && gc.GetGameState() != GameController.GAME_STATE.IN_GAME; i++) rt.Step();
+        for (int i = 0; i < 120 && gc.GetGameState() != GameController.GAME_STATE.IN_GAME; i++) desk.Step();
         Assert.Equal(GameController.GAME_STATE.IN_GAME, gc.GetGameState());
         return (rt, ninja);
     }
 
-    /// <summary>Hold A in frames 6-8, release, tap it again in frame 30, then let go.</summary>
+    /// <summary>The ninja holds Jump in frames 6-8, lets go, taps it again in frame 30, then lets go.
+    /// The jump button's source updates after the ninja, so each key goes one frame earlier.</summary>
     static List<Frame> RunScript()
     {
-        var (rt, ninja) = Open();
+        var (rt, ninja) = Open(out var desk);
         var trace = new List<Frame>();
         for (int n = 1; n <= 150; n++)
         {
-            rt.Input.SetKey(KeyCode.A, (n >= 6 && n <= 8) || n == 30);
-            rt.Step();
+            desk.Key(KeyCode.A, (n >= 5 && n <= 7) || n == 29);
+            desk.Step();
             var p = ninja.GameObject.Position;
             trace.Add(new Frame(n, p.X, p.Y, ninja.GetCurrentVelocity().Y, ninja.GetPlayerState(), ninja.IsGrounded,
                 ninja.GetCurrentJumpCount(), ninja.f_jumpMaxPower));
@@ -53,10 +81,10 @@ public class Tutorial01SceneTests : IDisposable
     }
 
     [Fact]
-    public void The_level_holds_a_ninja_driven_by_the_keyboard_and_a_camera()
+    public void The_level_holds_a_ninja_driven_by_the_on_screen_buttons_and_a_camera()
     {
         var (rt, ninja) = Open();
-        Assert.IsType<KeyboardInput>(ninja.GetInput());
+        Assert.IsType<TouchInput>(ninja.GetInput());
         Assert.NotNull(rt.FindObjectOfType<Camera>());
         Assert.Equal(NinjaTuning.RunXSpeed, ninja.f_runXSpeed);
         for (int i = 0; i < 5; i++) rt.Step();
@@ -110,7 +138,7 @@ public class Tutorial01SceneTests : IDisposable
     [Fact]
     public void Jumping_at_the_right_spots_clears_the_step_and_the_gap_and_stops_at_the_wall()
     {
-        var (rt, ninja) = Open();
+        var (rt, ninja) = Open(out var desk);
         int holdUntil = -1;
         bool stepJumped = false, gapJumped = false;
         for (int n = 0; n < 600; n++)
@@ -119,8 +147,8 @@ public class Tutorial01SceneTests : IDisposable
             // A full jump a little before the step and before the gap's edge.
             if (!stepJumped && x > 17f) { stepJumped = true; holdUntil = n + 20; }
             if (!gapJumped && x > 28.5f) { gapJumped = true; holdUntil = n + 20; }
-            rt.Input.SetKey(KeyCode.A, n < holdUntil);
-            rt.Step();
+            desk.Key(KeyCode.A, n < holdUntil);
+            desk.Step();
         }
         var p = ninja.GameObject.Position;
         Assert.Equal(48f - NinjaTuning.BodySize.X / 2f, p.X, 3);

@@ -35,7 +35,9 @@ public static class HudPrefab
     /// <summary>Interface pixels per world unit (the art's own scale).</summary>
     const float C_f_ppu = 32f;
 
-    public static InGameHUD Create(Scene scene, Level.LEVEL_ID level)
+    /// <param name="controller">The level's controller; it gets the on-screen buttons and the swipe
+    /// source as the ninja's sources to choose from.</param>
+    public static InGameHUD Create(Scene scene, Level.LEVEL_ID level, GameController? controller = null)
     {
         var camGo = scene.CreateObject("InterfaceCamera");
         camGo.Layer = Layer;
@@ -55,6 +57,12 @@ public static class HudPrefab
 
         // ---- gameplay HUD ----
         var inGame = b.Group("GameplayHud");
+        var touch = TouchControlsPrefab.Create(scene, inGame, root, cam, Layer, C_i_hudOrder);
+        if (controller != null)
+        {
+            controller.baseIn_buttons = touch.Buttons;
+            controller.baseIn_swipe = touch.Swipe;
+        }
         var live1 = b.Sprite(inGame, "Life1", "hud_life", 20, 20, C_i_hudOrder);
         var live2 = b.Sprite(inGame, "Life2", "hud_life", 42, 20, C_i_hudOrder);
         var live3 = b.Sprite(inGame, "Life3", "hud_life", 64, 20, C_i_hudOrder);

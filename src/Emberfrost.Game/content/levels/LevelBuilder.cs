@@ -102,7 +102,7 @@ public static class LevelBuilder
 
         // Last, so the ninja, the camera and the controller are set up when its start sequence
         // resets the level.
-        var hud = HudPrefab.Create(scene, controller.enum_currentLevel);
+        var hud = HudPrefab.Create(scene, controller.enum_currentLevel, controller);
         var uiCamera = InterfaceCamera(scene);
         if (uiCamera != null) hud.tutorial_tutorialContent = TutorialPanelPrefab.Create(scene, hud, uiCamera);
 
@@ -225,6 +225,7 @@ public static class LevelBuilder
                 info.i_pieces++;
                 continue;
             }
+            // Enemies register and reset with the level even far from the camera, so no culling strip.
             if (LevelPieceIds.IsEnemy(p.Id))
             {
                 EnemyPrefabs.CreateFromPiece(scene, piecesGo, p.Id, feet, p.Properties, warnings);

@@ -158,28 +158,28 @@ public static class StressMapGenerator
 
     static readonly string[] MoveTypes = { "STAY", "SEARCH_PLAYER", "FIXED_PLAYER_RUN", "WALL_FLIP" };
 
-    /// <summary>Walkers get a way of moving; ghosts only fly, so they get the start margins alone.</summary>
-    static List<object?> EnemyProperties(int pieceId, GameRandom rng)
+    static Dictionary<string, object?> Enemy(int objectId, int pieceId, int x, int feetY, int height, GameRandom rng)
     {
-        var list = new List<object?>();
-        if (pieceId is not (>= LevelPieceIds.SkullGhost and <= LevelPieceIds.SkullGhostIce))
-            list.Add(Prop("enum_iaMoveType", "string", MoveTypes[rng.Range(0, MoveTypes.Length)]));
-        list.Add(Prop("b_forceStart", "bool", rng.Range(0, 4) == 0));
-        list.Add(Prop("f_leftMarginToStart", "float", 2));
-        list.Add(Prop("f_rightMarginToStart", "float", 4));
-        return list;
+        // The move type is drawn for every enemy so the rest of the map does not depend on the
+        // kinds; ghosts drift on their own and take none.
+        string moveType = MoveTypes[rng.Range(0, MoveTypes.Length)];
+        var properties = new List<object?>();
+        if (pieceId is < LevelPieceIds.SkullGhost or > LevelPieceIds.SkullGhostIce)
+            properties.Add(Prop("enum_iaMoveType", "string", moveType));
+        properties.Add(Prop("b_forceStart", "bool", rng.Range(0, 4) == 0));
+        properties.Add(Prop("f_leftMarginToStart", "float", 2));
+        properties.Add(Prop("f_rightMarginToStart", "float", 4));
+        return new()
+        {
+            ["id"] = objectId,
+            ["gid"] = pieceId,
+            ["x"] = x * 32,
+            ["y"] = (height - feetY) * 32,
+            ["width"] = 32,
+            ["height"] = 64,
+            ["properties"] = properties,
+        };
     }
-
-    static Dictionary<string, object?> Enemy(int objectId, int pieceId, int x, int feetY, int height, GameRandom rng) => new()
-    {
-        ["id"] = objectId,
-        ["gid"] = pieceId,
-        ["x"] = x * 32,
-        ["y"] = (height - feetY) * 32,
-        ["width"] = 32,
-        ["height"] = 64,
-        ["properties"] = EnemyProperties(pieceId, rng),
-    };
 
     /// <summary>The tile id of a cell: ground picks its edge piece from its open sides, platforms their end pieces.</summary>
     static int TileId(char[,] kind, int x, int y, int width, int height)
