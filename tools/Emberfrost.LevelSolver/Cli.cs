@@ -10,9 +10,14 @@ public static class Cli
         "  envelope [--set FIELD=VALUE]...   the ninja's moves in tiles, measured on flat ground\n" +
         "  sketch FILE NAME                  writes content/levels/NAME.tmj from a text sketch\n" +
         "  show NAME                         prints a map as a text sketch\n" +
-        "  solve NAME [--acts tap,dash,upper,stomp,shake] [--scheme swipe|keys] [--workers N] [--frames N]\n" +
-        "                                    searches a winning plan and writes content/levels/NAME.replay.txt\n" +
-        "  check NAME [--replay FILE]        plays a replay headless and prints how the level ended\n" +
+        "  solve NAME [--acts tap,dash,upper,stomp,shake] [--scheme swipe|buttons|keys] [--workers N]\n" +
+        "             [--frames N] [--verbose 1]\n" +
+        "                                    searches a winning plan and writes content/levels/NAME.replay.txt;\n" +
+        "                                    every move by default, the shake where the map has polarity\n" +
+        "  check NAME... [--scheme buttons]  plays replays headless and prints how each level ended;\n" +
+        "                                    with a scheme, plays each replay's plan under that scheme\n" +
+        "  play NAME SCHEME PLAN             plays a plan until its first problem\n" +
+        "  trace NAME SCHEME PLAN FROM TO    prints the ninja and the enemies near it frame by frame\n" +
         "  bench [NAME]                      how long opening a level and one frame take\n";
 
     public static int Run(string[] args, TextWriter o, TextWriter e)

@@ -33,17 +33,34 @@ public sealed class Scheme
 {
     public string Name { get; }
     readonly bool _swipe;
+    /// <summary>Frames the key goes down before the game sees the action.</summary>
+    readonly int _lead;
 
-    Scheme(string name, bool swipe) { Name = name; _swipe = swipe; }
+    /// <summary>What the run's fresh save holds besides the defaults.</summary>
+    public IReadOnlyList<KeyValuePair<string, string>> Prefs { get; }
 
-    public static readonly Scheme Swipe = new("swipe", true);
-    public static readonly Scheme Keys = new("keys", false);
+    Scheme(string name, bool swipe, int lead, params KeyValuePair<string, string>[] prefs)
+    {
+        Name = name;
+        _swipe = swipe;
+        _lead = lead;
+        Prefs = prefs;
+    }
+
+    public static readonly Scheme Swipe = new("swipe", true, 0);
+    /// <summary>Keys through the desktop bridge on a fresh save: each press makes its swipe.</summary>
+    public static readonly Scheme Keys = new("keys", false, 0);
+    /// <summary>The on-screen buttons scheme, each button held for one frame by its key. Both touch
+    /// sources update after the ninja, so a button held in a gesture's last frame reaches the
+    /// ninja when the gesture would.</summary>
+    public static readonly Scheme Buttons = new("buttons", false, 0, new KeyValuePair<string, string>("SwipeControl", "0"));
 
     public static Scheme Parse(string name) => name switch
     {
         "swipe" => Swipe,
         "keys" => Keys,
-        _ => throw new FormatException($"unknown scheme '{name}' (swipe or keys)"),
+        "buttons" => Buttons,
+        _ => throw new FormatException($"unknown scheme '{name}' (swipe, buttons or keys)"),
     };
 
     /// <summary>Frames a move needs to itself: a gesture's finger must be up again before the next goes down.</summary>
@@ -87,8 +104,8 @@ public sealed class Scheme
             yield break;
         }
         string key = m.Act switch { Act.Tap => "A", Act.Upper => "S", Act.Dash => "D", _ => "F" };
-        yield return $"{f} key {key} down";
-        yield return $"{f + 1} key {key} up";
+        yield return $"{f - _lead} key {key} down";
+        yield return $"{f + 1 - _lead} key {key} up";
     }
 
     /// <summary>The script of a whole plan.</summary>

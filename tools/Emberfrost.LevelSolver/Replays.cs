@@ -29,12 +29,21 @@ public static class Replays
         return m.Success ? int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture) : 0;
     }
 
+    /// <summary>The plan a replay was written from (its "# plan" line).</summary>
+    public static List<Move> PlanOf(string text)
+    {
+        var m = Regex.Match(text, @"^# plan (.*)$", RegexOptions.Multiline);
+        return m.Success ? Plans.Parse(m.Groups[1].Value.Trim()) : new List<Move>();
+    }
+
     /// <summary>Plays the script the way the headless runner does, from a fresh save, and reads the level's end.</summary>
-    public static ReplayResult Play(string scene, string scriptText, int frames)
+    public static ReplayResult Play(string scene, string scriptText, int frames, Scheme? scheme = null)
     {
         var script = InputScript.Parse(scriptText, scene + Extension);
         LevelRun.ResetStatics();
-        var rt = HeadlessRunner.CreateRuntime(new LaunchOptions { Headless = true, Scene = scene }, new Emberfrost.Engine.Device.MemoryLog());
+        var options = new LaunchOptions { Headless = true, Scene = scene };
+        if (scheme != null) options.Prefs.AddRange(scheme.Prefs);
+        var rt = HeadlessRunner.CreateRuntime(options, new Emberfrost.Engine.Device.MemoryLog());
         rt.LoadScene(scene);
         var devices = new DeviceSnapshot();
         var bridge = new DeviceBridge();
@@ -83,7 +92,7 @@ public static class SolveCommand
     {
         if (args.Length < 2) { e.Write(Cli.Usage); return 2; }
         string scene = args[1];
-        var acts = new List<Act> { Act.Tap };
+        List<Act>? acts = null;
         var scheme = Scheme.Swipe;
         int workers = Math.Max(1, Environment.ProcessorCount - 1);
         int frames = 4800;
@@ -100,6 +109,7 @@ public static class SolveCommand
                 default: throw new FormatException($"unknown option '{args[i]}'");
             }
         }
+        acts ??= DefaultActs(scene);
         var watch = System.Diagnostics.Stopwatch.StartNew();
         using var pool = new Pool(workers);
         var solver = new Solver { Scene = scene, Scheme = scheme, Acts = acts.ToArray(), Pool = pool, MaxFrames = frames, Log = o, Verbose = verbose };
@@ -109,7 +119,7 @@ public static class SolveCommand
 
         int total = outcome.Frame + 90;
         string body = scheme.Script(plan);
-        var result = Replays.Play(scene, body, total);
+        var result = Replays.Play(scene, body, total, scheme);
         if (!result.Won) { e.WriteLine($"{scene}: the plan does not win when replayed: {result}"); return 1; }
         string text =
             $"# {scene}: won from a fresh save under the {scheme.Name} scheme; written by the level solver.\n" +
@@ -125,16 +135,38 @@ public static class SolveCommand
         return 0;
     }
 
+    /// <summary>Every move; the shake only where the map has something polarised.</summary>
+    static List<Act> DefaultActs(string scene)
+    {
+        var acts = new List<Act> { Act.Tap, Act.Dash, Act.Upper, Act.Stomp };
+        if (LevelFiles.TryGet(scene, out var map, out _))
+        {
+            bool polarised = map.Tiles.Any(t => t >= TileConfig.C_i_firstPositivePlatformId && t <= TileConfig.C_i_lastNegativePlatformId)
+                || map.Pieces.Any(p => LevelPieceIds.PolarityOf(p.Id) != 0);
+            if (polarised) acts.Add(Act.Shake);
+        }
+        return acts;
+    }
+
     public static int Check(string[] args, TextWriter o, TextWriter e)
     {
         if (args.Length < 2) { e.Write(Cli.Usage); return 2; }
         int code = 0;
-        foreach (var scene in args.Skip(1))
+        Scheme? scheme = null;
+        var scenes = new List<string>();
+        for (int i = 1; i < args.Length; i++)
+        {
+            if (args[i] == "--scheme" && i + 1 < args.Length) scheme = Scheme.Parse(args[++i]);
+            else scenes.Add(args[i]);
+        }
+        foreach (var scene in scenes)
         {
             string? path = Replays.PathOf(scene);
             if (path == null || !File.Exists(path)) { e.WriteLine($"{scene}: no replay"); code = 1; continue; }
             string text = File.ReadAllText(path);
-            var r = Replays.Play(scene, text, Replays.FramesOf(text));
+            // Another scheme plays the replay's plan with its own gestures or buttons.
+            if (scheme != null) text = scheme.Script(Replays.PlanOf(text));
+            var r = Replays.Play(scene, text, Replays.FramesOf(File.ReadAllText(path)), scheme);
             o.WriteLine(r);
             if (!r.Won) code = 1;
         }

@@ -48,7 +48,7 @@ public static class Runs
     public static Outcome Play(string scene, Scheme scheme, IReadOnlyList<Move> plan, Watch watch)
     {
         var events = scheme.Events(plan);
-        var sim = new Sim(scene);
+        var sim = new Sim(scene, scheme.Prefs);
         int next = 0;
         Player? ninja = null;
         GameController? gc = null;

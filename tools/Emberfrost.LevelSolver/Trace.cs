@@ -10,7 +10,7 @@ public static class Trace
     public static void Run(string scene, Scheme scheme, IReadOnlyList<Move> plan, int from, int to, TextWriter o)
     {
         var events = scheme.Events(plan);
-        var sim = new Sim(scene);
+        var sim = new Sim(scene, scheme.Prefs);
         int next = 0;
         var buffer = new List<ScriptEvent>();
         for (int f = 0; f <= to; f++)

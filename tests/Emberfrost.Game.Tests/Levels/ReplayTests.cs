@@ -41,18 +41,49 @@ public sealed class ReplayTests : IDisposable
 
     sealed record Played(string Report, int WinFrame);
 
-    Played Play(Level.LEVEL_ID id, bool trace)
+    Played Play(Level.LEVEL_ID id, bool trace, bool buttons = false)
     {
         Fresh();
         string replay = ShippedLevels.ReplayPath(id);
         int frames = ShippedLevels.FramesOf(File.ReadAllText(replay));
         string report = Path.Combine(_dir, "report.json"), traceFile = Path.Combine(_dir, "trace.jsonl");
-        var args = new List<string> { "--headless", "--scene", SceneNames.Of(id), "--frames", frames.ToString(), "--input", replay, "--report", report };
+        string input = replay;
+        if (buttons)
+        {
+            input = Path.Combine(_dir, "buttons.txt");
+            File.WriteAllText(input, ButtonsScript(File.ReadAllText(replay)));
+        }
+        var args = new List<string> { "--headless", "--scene", SceneNames.Of(id), "--frames", frames.ToString(), "--input", input, "--report", report };
+        if (buttons) args.AddRange(new[] { "--pref", "SwipeControl=0" });
         if (trace) args.AddRange(new[] { "--trace", traceFile });
         var e = new StringWriter();
         int code = HeadlessRunner.Run(LaunchOptions.Parse(args), new StringWriter(), e);
         Assert.True(code == 0, e.ToString());
         return new Played(File.ReadAllText(report), trace ? WinFrame(traceFile) : -1);
+    }
+
+    /// <summary>
+    /// The replay's plan ("# plan 174:Close,231:Dash,…": the frame each action reaches the game)
+    /// played with the on-screen buttons: each button held for one frame by its key (A jump, S
+    /// uppercut, D dash, F stomp) in the frame the swipe's finger would lift; shakes and the prompt's
+    /// close button as they are.
+    /// </summary>
+    static string ButtonsScript(string replay)
+    {
+        var plan = System.Text.RegularExpressions.Regex.Match(replay, @"^# plan (.*)$", System.Text.RegularExpressions.RegexOptions.Multiline);
+        Assert.True(plan.Success, "the replay has no '# plan' line");
+        var close = TutorialPanelPrefab.CloseInWindow;
+        var sb = new System.Text.StringBuilder();
+        foreach (var move in plan.Groups[1].Value.Trim().Split(','))
+        {
+            var parts = move.Split(':');
+            int f = int.Parse(parts[0]);
+            string? key = parts[1] switch { "Tap" => "A", "Upper" => "S", "Dash" => "D", "Stomp" => "F", _ => null };
+            if (key != null) sb.Append($"{f} key {key} down\n{f + 1} key {key} up\n");
+            else if (parts[1] == "Shake") sb.Append($"{f} shake\n");
+            else sb.Append($"{f - 1} mouse {close.X} {close.Y} down\n{f} mouse {close.X} {close.Y} up\n");
+        }
+        return sb.ToString();
     }
 
     /// <summary>The first frame out of play after play began: the frame the goal was reached.</summary>
@@ -70,20 +101,24 @@ public sealed class ReplayTests : IDisposable
         return -1;
     }
 
-    [Fact]
-    public void Every_replay_wins_its_level_from_a_fresh_save()
+    [Theory]
+    // false: the replays as shipped, under the swipe scheme a fresh save starts with;
+    // true: the same plans on the on-screen buttons.
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Every_replay_wins_its_level_from_a_fresh_save(bool buttons)
     {
         var failures = new List<string>();
-        _out.WriteLine($"{"level",-12} {"won at",7} {"rating",6} {"bar",7} {"kills",5} {"items",5}");
+        _out.WriteLine($"{(buttons ? "buttons" : "swipe")}: {"level",-12} {"won at",7} {"rating",6} {"bar",7} {"kills",5} {"items",5}");
         foreach (var id in ShippedLevels.All)
         {
-            var played = Play(id, trace: true);
+            var played = Play(id, trace: true, buttons);
             using var doc = JsonDocument.Parse(played.Report);
             var root = doc.RootElement;
             var c = root.GetProperty("game").GetProperty("controller");
             string rating = c.GetProperty("rating").GetString()!;
             var bar = c.GetProperty("bar");
-            _out.WriteLine($"{id,-12} {played.WinFrame,7} {rating,6} {bar.GetProperty("value").GetSingle(),3}/{bar.GetProperty("max").GetSingle(),-3} " +
+            _out.WriteLine($"{"",-8}{id,-12} {played.WinFrame,7} {rating,6} {bar.GetProperty("value").GetSingle(),3}/{bar.GetProperty("max").GetSingle(),-3} " +
                 $"{c.GetProperty("kills").GetInt32(),5} {c.GetProperty("items").GetInt32(),5}");
 
             // Out of play at the goal, the win menu up, a rating given and stored, the next level open.
