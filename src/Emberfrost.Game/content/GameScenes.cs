@@ -7,7 +7,6 @@ public static class GameScenes
 {
     public static void RegisterAll(Runtime rt)
     {
-        rt.Scenes.Register(Tutorial01Scene.Name, Tutorial01Scene.Build);
         CameraTestLevel.RegisterAll(rt);
         LevelScenes.RegisterAll(rt);
         ScreenScenes.RegisterAll(rt);
