@@ -16,6 +16,7 @@ public static class Cli
         "                                    every move by default, the shake where the map has polarity\n" +
         "  check NAME... [--scheme buttons]  plays replays headless and prints how each level ended;\n" +
         "                                    with a scheme, plays each replay's plan under that scheme\n" +
+        "  slack NAME [SCHEME]               how many frames each move of the replay can be early or late\n" +
         "  play NAME SCHEME PLAN             plays a plan until its first problem\n" +
         "  trace NAME SCHEME PLAN FROM TO    prints the ninja and the enemies near it frame by frame\n" +
         "  bench [NAME]                      how long opening a level and one frame take\n";
@@ -60,6 +61,8 @@ public static class Cli
                     return SolveCommand.Run(args, o, e);
                 case "check":
                     return SolveCommand.Check(args, o, e);
+                case "slack":
+                    return Slack.Run(args[1], args.Length > 2 ? Scheme.Parse(args[2]) : Scheme.Swipe, o, Math.Max(1, Environment.ProcessorCount - 1));
                 case "play":
                     o.WriteLine(Runs.Play(args[1], Scheme.Parse(args[2]), Plans.Parse(args[3]), new Watch(true, Array.Empty<int>(), 4800)));
                     return 0;

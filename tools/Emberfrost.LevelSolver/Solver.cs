@@ -170,8 +170,17 @@ public sealed class Solver
         var kept = new List<(List<Move>, Outcome, Move)>();
         for (int i = 0; i < results.Length; i++)
             if (Key(results[i]) > key) kept.Add((jobs[i].Plan.ToList(), results[i], moves[i]));
+        // The same action on neighbouring frames mostly ends the same way: of those, take the
+        // middle frame, so a move sits in the middle of the time it works and a player (or a
+        // later change to the game) has room either side.
+        var middles = new List<(List<Move>, Outcome, Move)>();
+        foreach (var g in kept.GroupBy(k => (k.Item3.Act, k.Item2.Ending, k.Item2.Frame, k.Item2.Bar)))
+        {
+            var byFrame = g.OrderBy(k => k.Item3.Frame).ToList();
+            middles.Add(byFrame[byFrame.Count / 2]);
+        }
         // Best first; among equals a tap before anything else, and the latest frame.
-        kept.Sort((a, b) =>
+        middles.Sort((a, b) =>
         {
             int c = Key(b.Item2).CompareTo(Key(a.Item2));
             if (c != 0) return c;
@@ -179,11 +188,11 @@ public sealed class Solver
             return c != 0 ? c : b.Item3.Frame.CompareTo(a.Item3.Frame);
         });
         if (Verbose)
-            foreach (var (pl, o, m) in kept.Take(6))
+            foreach (var (pl, o, m) in middles.Take(6))
                 Log?.WriteLine($"      try {m}: {o.Ending} at {o.Frame} bar {o.Bar} key {Key(o):F0}");
         var distinct = new List<(List<Move>, Outcome)>();
         var seen = new HashSet<(Ending, int, float)>();
-        foreach (var (pl, o, _) in kept)
+        foreach (var (pl, o, _) in middles)
         {
             if (!seen.Add((o.Ending, o.Frame, o.Bar))) continue;
             distinct.Add((pl, o));

@@ -18,6 +18,8 @@ public static class TutorialPanelPrefab
     {
         public static readonly Vector2 Panel = new(320, 180);
         public static readonly Vector2 Art = new(250, 180);
+        /// <summary>The shake lessons have no hint beside their art.</summary>
+        public static readonly Vector2 ArtAlone = new(320, 180);
         public static readonly Vector2 Hint = new(410, 180);
         public static readonly Vector2 Close = new(462, 106);
     }
@@ -45,7 +47,7 @@ public static class TutorialPanelPrefab
         }
 
         Sprite("Back", "panel_tutorial", Layout.Panel, C_i_order);
-        GameObject Art(string sprite) => Sprite(sprite, sprite, Layout.Art, C_i_order + 1);
+        GameObject Art(string sprite, bool alone = false) => Sprite(sprite, sprite, alone ? Layout.ArtAlone : Layout.Art, C_i_order + 1);
         GameObject Hint(string sprite) => Sprite(sprite, sprite, Layout.Hint, C_i_order + 1);
         var close = Sprite("Close", "btn_close", Layout.Close, C_i_order + 2);
         var button = close.AddComponent<ButtonItem>(b => b.Camera = uiCamera);
@@ -56,8 +58,8 @@ public static class TutorialPanelPrefab
             t.go_skip = close;
             t.go_jump = Art("tut_jump");
             t.go_attacks = Art("tut_attacks");
-            t.go_shake = Art("tut_shake");
-            t.go_shakeKill = Art("tut_shakeKill");
+            t.go_shake = Art("tut_shake", alone: true);
+            t.go_shakeKill = Art("tut_shakeKill", alone: true);
             t.go_stomp = Art("tut_stomp");
             t.go_jumpBtn = Hint("hint_jumpBtn");
             t.go_attacksBtn = Hint("hint_attacksBtn");
