@@ -71,16 +71,7 @@ public sealed class BitmapFont
 
     public static BitmapFont? Parse(string json, string name, string? directory, List<string> problems)
     {
-        JsonDocument doc;
-        try
-        {
-            doc = JsonDocument.Parse(json, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
-        }
-        catch (JsonException e)
-        {
-            problems.Add($"not valid JSON ({e.Message})");
-            return null;
-        }
+        if (!Json.TryParse(json, problems, out var doc)) return null;
         using (doc)
         {
             var root = doc.RootElement;

@@ -78,16 +78,7 @@ public sealed class SpriteCollection
     /// </summary>
     public static SpriteCollection? Parse(string json, string name, string? directory, List<string> problems)
     {
-        JsonDocument doc;
-        try
-        {
-            doc = JsonDocument.Parse(json, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
-        }
-        catch (JsonException e)
-        {
-            problems.Add($"not valid JSON ({e.Message})");
-            return null;
-        }
+        if (!Json.TryParse(json, problems, out var doc)) return null;
         using (doc)
         {
             var root = doc.RootElement;
@@ -179,6 +170,22 @@ public sealed class SpriteCollection
 /// <summary>Lenient readers for definition files: a wrong type reads as the default.</summary>
 static class Json
 {
+    /// <summary>Reads a definition file; a broken one adds a problem and gives false.</summary>
+    public static bool TryParse(string json, List<string> problems, out JsonDocument doc)
+    {
+        try
+        {
+            doc = JsonDocument.Parse(json, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+            return true;
+        }
+        catch (JsonException e)
+        {
+            problems.Add($"not valid JSON ({e.Message})");
+            doc = null!;
+            return false;
+        }
+    }
+
     public static string? String(JsonElement o, string name) =>
         o.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() : null;
 
