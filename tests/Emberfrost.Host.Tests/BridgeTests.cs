@@ -28,7 +28,10 @@ public class BridgeTests
     [InlineData(PadButton.RightShoulder, KeyCode.D)]
     [InlineData(PadButton.B, KeyCode.F)]
     [InlineData(PadButton.DPadLeft, KeyCode.LeftArrow)]
-    [InlineData(PadButton.Start, KeyCode.Return)]
+    [InlineData(PadButton.Start, KeyCode.Pause)]
+    [InlineData(PadButton.A, KeyCode.Confirm)]
+    [InlineData(PadButton.DPadUp, KeyCode.NavUp)]
+    [InlineData(PadButton.LeftShoulder, KeyCode.PagePrevious)]
     [InlineData(PadButton.Back, KeyCode.Escape)]
     public void Pad_buttons_hold_the_keys_the_game_reads(PadButton button, int key)
     {

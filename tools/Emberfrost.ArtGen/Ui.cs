@@ -7,6 +7,14 @@ public static class Ui
     static readonly Rgba InkC = Rgba.Hex(0x2a2238), PanelC = Rgba.Hex(0x2e2a4a), PanelHi = Rgba.Hex(0x454070), PanelLo = Rgba.Hex(0x1e1a32);
     static readonly Rgba GoldC = Pal.Gold.Base, Red = Rgba.Hex(0xe03a3a);
 
+    static Image FlipY(Image src)
+    {
+        var img = new Image(src.Width, src.Height);
+        for (int y = 0; y < src.Height; y++)
+            for (int x = 0; x < src.Width; x++) img.Set(x, src.Height - 1 - y, src.Get(x, y));
+        return img;
+    }
+
     static void Add(Atlas a, string n, Image img) => a.Add(n, img, img.Width / 2, img.Height / 2, trim: false);
 
     static void RoundRect(Image img, int x, int y, int w, int h, int r, Rgba c)
@@ -519,6 +527,35 @@ public static class Ui
             img.Blit(Orb(0, 0, 0), 140, 8);
             Put(img, ninja, "ninja_attack_2", 84, 88);
         }));
+        // Keyboard and pad focus: four corner marks that frame the focused button, each pivoting
+        // on its own corner, gold on a dark outline so they read on ivory, parchment and sky alike.
+        var corner = new Image(9, 9);
+        corner.Fill(0, 0, 9, 4, Pal.Outline); corner.Fill(0, 0, 4, 9, Pal.Outline);
+        corner.Fill(1, 1, 7, 2, GoldC); corner.Fill(1, 1, 2, 7, GoldC);
+        corner.Set(1, 1, IvoryHi);
+        a.Add("focus_ul", corner, 0, 0, trim: false);
+        a.Add("focus_ur", corner.FlipX(), 9, 0, trim: false);
+        var lower = FlipY(corner);
+        a.Add("focus_ll", lower, 0, 9, trim: false);
+        a.Add("focus_lr", lower.FlipX(), 9, 9, trim: false);
+
+        // Key caps for the control hints; the game writes the key's name on them. Keyboard caps
+        // are ivory with a shaded lip, pad buttons dark and round.
+        foreach (var (n, w) in new[] { ("", 16), ("_mid", 26), ("_wide", 40) })
+        {
+            var key = new Image(w, 16);
+            RoundRect(key, 0, 0, w, 16, 3, Pal.Outline);
+            RoundRect(key, 1, 1, w - 2, 14, 2, IvoryShade);
+            RoundRect(key, 1, 1, w - 2, 11, 2, Ivory);
+            for (int i = 3; i < w - 3; i++) key.Set(i, 2, IvoryHi);
+            Add(a, $"keycap{n}", key);
+            var pad = new Image(w, 16);
+            RoundRect(pad, 0, 0, w, 16, 7, Pal.Outline);
+            RoundRect(pad, 1, 1, w - 2, 14, 6, Rgba.Hex(0x3a3650));
+            RoundRect(pad, 2, 1, w - 4, 10, 5, Rgba.Hex(0x4c4868));
+            Add(a, $"padcap{n}", pad);
+        }
+
         // Button hints.
         Image BtnHint(params string[] names)
         {

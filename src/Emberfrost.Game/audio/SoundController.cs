@@ -5,8 +5,8 @@ using Emberfrost.Engine.Sequences;
 namespace Emberfrost.Game;
 
 /// <summary>
-/// Plays the music and the sound effects for the whole run; also quits on the back key and pauses
-/// a level when the window loses focus. One lives per run, kept across scene loads; callers reach
+/// Plays the music and the sound effects for the whole run; also hands the back key to the screen
+/// (which may quit the game) and pauses a level when the window loses focus. One lives per run, kept across scene loads; callers reach
 /// it through <see cref="Instance"/> and do nothing when it is missing.
 /// </summary>
 public sealed class SoundController : Component
@@ -112,7 +112,7 @@ public sealed class SoundController : Component
 
     protected override void Update()
     {
-        if (Input.BackKeyDown) Runtime.Device.Quit();
+        if (Input.BackKeyDown) BackKey.Press(Runtime);
     }
 
     protected override void OnApplicationFocus(bool hasFocus)

@@ -11,7 +11,7 @@ namespace Emberfrost.Game;
 /// It only reads and triggers the game controller, which owns the state. The win menu's rating
 /// sequence is in InGameHUD.WinSequence.cs.
 /// </summary>
-public partial class InGameHUD : Component, IPausableHud, IShakePrompt
+public partial class InGameHUD : Component, IPausableHud, IShakePrompt, IBackHandler
 {
     public enum IN_GAME_HUD { GAMEPLAY = 0, PAUSE = 1, WIN = 2, LOSE = 3, TUTORIAL = 4 }
 
@@ -41,6 +41,8 @@ public partial class InGameHUD : Component, IPausableHud, IShakePrompt
     public bool b_playBgm = true;
     public IN_GAME_HUD enum_currentHud;
     public bool b_forceShakeInTutorial;
+    /// <summary>The keyboard and pad focus over the HUD's panels.</summary>
+    public MenuFocus? focus_menu;
 
     // The bands of the three-part bars.
     internal const float C_f_firstThird = 0.33f;
@@ -205,6 +207,23 @@ public partial class InGameHUD : Component, IPausableHud, IShakePrompt
         GameController.PauseGame(false);
         ShowHud(IN_GAME_HUD.GAMEPLAY);
         PlayButtonSound();
+    }
+
+    /// <summary>The pause keys: pause during play, resume on the pause menu, nothing on the other panels.</summary>
+    public void TogglePause()
+    {
+        switch (enum_currentHud)
+        {
+            case IN_GAME_HUD.GAMEPLAY: PauseGame(); break;
+            case IN_GAME_HUD.PAUSE: ReturnToGame(); break;
+        }
+    }
+
+    /// <summary>On a desktop the back key pauses a level rather than quitting it at a stray press.</summary>
+    public bool OnBack()
+    {
+        TogglePause();
+        return true;
     }
 
     // ---- death ----

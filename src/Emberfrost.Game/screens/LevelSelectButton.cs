@@ -32,6 +32,9 @@ public sealed class LevelSelectButton : Component
 
         var record = Save.GetSavedLevel(enum_levelID);
         go_btn?.SetActive(record.b_unlocked);
+        // The keyboard's focus opens on the level played last, as the pages do.
+        var touch = go_btn?.GetComponent<ButtonItem>();
+        if (touch != null) touch.IsDefaultFocus = enum_levelID == Save.GetLastPlayedLevel();
         if (record.b_unlocked)
         {
             b_unlocked = true;

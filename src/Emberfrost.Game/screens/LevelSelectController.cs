@@ -13,7 +13,7 @@ namespace Emberfrost.Game;
 /// between them, dragging the background layers along, on the arrows or a horizontal swipe. It
 /// opens on the page of the level played last and leaves for a level or the title.
 /// </summary>
-public sealed class LevelSelectController : Component, IReportSection
+public sealed class LevelSelectController : Component, IReportSection, IMenuPager, IBackHandler
 {
     public SpriteRenderer? spr_fade;
     public GameObject? go_next;
@@ -238,6 +238,27 @@ public sealed class LevelSelectController : Component, IReportSection
         }
         b_inTransition = false;
         yield return Wait.Frame;
+    }
+
+    // ---- keys ----
+
+    /// <summary>The focus left a row's edge or a shoulder was pressed.</summary>
+    public bool TurnPage(int direction)
+    {
+        if (!Browsing) return false;
+        int before = i_currentIndex;
+        if (direction > 0) Next();
+        else PreviousSwipe();
+        return i_currentIndex != before;
+    }
+
+    public bool IsTurning => b_inTransition;
+
+    /// <summary>The back key returns to the title, as the back button does.</summary>
+    public bool OnBack()
+    {
+        GoToTitle();
+        return true;
     }
 
     // ---- exits ----

@@ -12,7 +12,7 @@ namespace Emberfrost.Game;
 /// reached through a fade) and the social and privacy pages. Play goes to the story intro on the
 /// very first game and to the level select afterwards.
 /// </summary>
-public sealed class TitleScreenController : Component, IReportSection
+public sealed class TitleScreenController : Component, IReportSection, IBackHandler
 {
     public enum TITLE_MENUS { VOID = 0, MAIN = 1, OPTIONS = 2, INFO = 3 }
 
@@ -132,6 +132,18 @@ public sealed class TitleScreenController : Component, IReportSection
         SceneNames.Leave(SceneNames.Main, next);
         _leavingFor = next;
         yield return Wait.Load(Runtime.LoadSceneAsync(next));
+    }
+
+    /// <summary>The back key: a panel goes back to the title; the title itself lets the game quit.</summary>
+    public bool OnBack()
+    {
+        if (StaticMethods.InFade()) return true;
+        if (_menu is TITLE_MENUS.OPTIONS or TITLE_MENUS.INFO)
+        {
+            GoToMain();
+            return true;
+        }
+        return false;
     }
 
     // ---- options ----

@@ -14,6 +14,8 @@ public sealed class TutorialContent : Component, ITutorialPanel
     public GameObject? go_jump, go_attacks, go_shake, go_shakeKill, go_stomp;
     public GameObject? go_jumpBtn, go_attacksBtn, go_stompBtn;
     public GameObject? go_jumpSwp, go_attacksSwp, go_stompSwp;
+    /// <summary>Each lesson's keys and pad buttons, for desktop players.</summary>
+    public GameObject? go_jumpKeys, go_attacksKeys, go_shakeKeys, go_shakeKillKeys, go_stompKeys;
     public float f_timeToShowSkipButton = 0.5f;
     public float f_currentTimeToShowSkipButton;
     public TUTORIAL_STEP enum_currentDisplayedStep = TUTORIAL_STEP.NONE;
@@ -33,6 +35,7 @@ public sealed class TutorialContent : Component, ITutorialPanel
         HideAllNinja();
         HideAllButtons();
         HideAllSwipe();
+        HideAllKeys();
         f_currentTimeToShowSkipButton = f_timeToShowSkipButton;
         Show(go_skip, false);
         enum_currentDisplayedStep = step;
@@ -40,20 +43,25 @@ public sealed class TutorialContent : Component, ITutorialPanel
         {
             case TUTORIAL_STEP.JUMP:
                 Show(go_jump, true);
+                Show(go_jumpKeys, true);
                 Show(swpOn ? go_jumpSwp : go_jumpBtn, true);
                 break;
             case TUTORIAL_STEP.ATTACKS:
                 Show(go_attacks, true);
+                Show(go_attacksKeys, true);
                 Show(swpOn ? go_attacksSwp : go_attacksBtn, true);
                 break;
             case TUTORIAL_STEP.SHAKE:
                 Show(go_shake, true);
+                Show(go_shakeKeys, true);
                 break;
             case TUTORIAL_STEP.SHAKE_KILL:
                 Show(go_shakeKill, true);
+                Show(go_shakeKillKeys, true);
                 break;
             case TUTORIAL_STEP.STOMP:
                 Show(go_stomp, true);
+                Show(go_stompKeys, true);
                 Show(swpOn ? go_stompSwp : go_stompBtn, true);
                 break;
         }
@@ -65,6 +73,7 @@ public sealed class TutorialContent : Component, ITutorialPanel
         HideAllNinja();
         HideAllButtons();
         HideAllSwipe();
+        HideAllKeys();
         Show(go_skip, false);
     }
 
@@ -77,6 +86,15 @@ public sealed class TutorialContent : Component, ITutorialPanel
         Show(go_shake, false);
         Show(go_shakeKill, false);
         Show(go_stomp, false);
+    }
+
+    public void HideAllKeys()
+    {
+        Show(go_jumpKeys, false);
+        Show(go_attacksKeys, false);
+        Show(go_shakeKeys, false);
+        Show(go_shakeKillKeys, false);
+        Show(go_stompKeys, false);
     }
 
     public void HideAllButtons()

@@ -75,6 +75,7 @@ public static class HeadlessRunner
         // The game's saved settings are process-wide, like a phone's preferences.
         Save.Store = runtime.Preferences;
         Save.SystemLanguage = () => runtime.Device.SystemLanguage;
+        runtime.Services.Set(BindingLabels.Create());
         SceneCatalog.RegisterAll(runtime);
         GameBootstrap.Install(runtime);
         return runtime;

@@ -46,7 +46,7 @@ public sealed class HudFlowTests : HudTestBase
         rig.Click(L.Resume);
         Assert.Equal((IN_GAME_HUD.GAMEPLAY, false), (rig.Panel, GameController.IsPaused()));
 
-        foreach (int key in new[] { KeyCode.P, KeyCode.Return })
+        foreach (int key in new[] { KeyCode.Pause })
         {
             rig.Rt.Input.SetKey(key, true);
             rig.Step();
@@ -60,9 +60,8 @@ public sealed class HudFlowTests : HudTestBase
             Assert.Equal(IN_GAME_HUD.GAMEPLAY, rig.Panel);
         }
 
-        // Alt+Enter belongs to the window.
-        rig.Rt.Input.SetKey(KeyCode.LeftAlt, true);
-        rig.Rt.Input.SetKey(KeyCode.Return, true);
+        // Confirm presses buttons of a panel; during play there is none, so it does not pause.
+        rig.Rt.Input.SetKey(KeyCode.Confirm, true);
         rig.Step();
         Assert.Equal(IN_GAME_HUD.GAMEPLAY, rig.Panel);
     }

@@ -93,6 +93,8 @@ public static class HudPrefab
         var tens = b.Sprite(inGame, "LevelTens", Digit(0), 313, 22, C_i_hudOrder).GetComponent<SpriteRenderer>()!;
         var units = b.Sprite(inGame, "LevelUnits", unitsImage, 327, 22, C_i_hudOrder).GetComponent<SpriteRenderer>()!;
         var pauseBtn = b.Button(inGame, "Pause", "btn_pause", Layout.Pause, C_i_hudOrder);
+        // During play the keys move the ninja; the focus belongs to the panels.
+        pauseBtn.Focus = ButtonFocus.None;
 
         var inGameFade = b.Fade("InGameFade", C_i_inGameFadeOrder);
 
@@ -101,11 +103,13 @@ public static class HudPrefab
         b.Sprite(pause, "Panel", "panel_pause", 320, 180, C_i_panelOrder);
         b.Sprite(pause, "Title", pt ? "text_pause_pt" : "text_pause_en", 320, 118, C_i_panelOrder + 1);
         var resumeBtn = b.Button(pause, "Resume", "btn_resume", Layout.Resume, C_i_panelOrder + 1);
+        resumeBtn.IsDefaultFocus = true;
         var restartBtn = b.Button(pause, "Restart", "btn_restart", Layout.PauseRestart, C_i_panelOrder + 1);
         var selectBtn = b.Button(pause, "LevelSelect", "btn_levelSelect", Layout.PauseLevelSelect, C_i_panelOrder + 1);
         var musicBtn = b.Button(pause, "Music", "btn_music", Layout.Music, C_i_panelOrder + 1);
         var sfxBtn = b.Button(pause, "Sfx", "btn_sfx", Layout.Sfx, C_i_panelOrder + 1);
         var vibrationBtn = b.Button(pause, "Vibration", "btn_vibration", Layout.Vibration, C_i_panelOrder + 1);
+        PauseLegend(scene, b, pause, pt);
         var musicOff = b.Sprite(musicBtn.GameObject, "Off", "btn_off", 0, 0, C_i_panelOrder + 2, local: true);
         var sfxOff = b.Sprite(sfxBtn.GameObject, "Off", "btn_off", 0, 0, C_i_panelOrder + 2, local: true);
         var vibrationOff = b.Sprite(vibrationBtn.GameObject, "Off", "btn_off", 0, 0, C_i_panelOrder + 2, local: true);
@@ -115,6 +119,7 @@ public static class HudPrefab
         b.Sprite(lose, "Panel", "panel_lose", 320, 180, C_i_panelOrder);
         b.Sprite(lose, "Title", pt ? "text_lose_pt" : "text_lose_en", 320, 118, C_i_panelOrder + 1);
         var loseRestartBtn = b.Button(lose, "Restart", "btn_restart", Layout.LoseRestart, C_i_panelOrder + 1);
+        loseRestartBtn.IsDefaultFocus = true;
         var loseSelectBtn = b.Button(lose, "LevelSelect", "btn_levelSelect", Layout.LoseLevelSelect, C_i_panelOrder + 1);
 
         // ---- win panel ----
@@ -135,10 +140,12 @@ public static class HudPrefab
         var winRestartBtn = b.Button(winButtons, "Restart", "btn_restart", Layout.WinRestart, C_i_panelOrder + 1);
         var winSelectBtn = b.Button(winButtons, "LevelSelect", "btn_levelSelect", Layout.WinLevelSelect, C_i_panelOrder + 1);
         var nextBtn = b.Button(winButtons, "Next", "btn_next", Layout.WinNext, C_i_panelOrder + 1);
+        nextBtn.IsDefaultFocus = true;
         winButtons.SetActive(false);
 
         var menuFade = b.Fade("MenuFade", C_i_menuFadeOrder);
         menuFade.GameObject.SetActive(false);
+        var focus = ScreenKit.Focus(scene, C_i_menuFadeOrder - 5);
 
         pause.SetActive(false);
         lose.SetActive(false);
@@ -147,6 +154,7 @@ public static class HudPrefab
         var hud = root.AddComponent<InGameHUD>(h =>
         {
             h.f_barTime = BarTime;
+            h.focus_menu = focus;
             h.spr_inGameFade = inGameFade;
             h.spr_menuFade = menuFade;
             h.go_inGameHud = inGame;
@@ -199,6 +207,23 @@ public static class HudPrefab
 
     public static string Digit(int d) => "digit_" + d;
 
+    /// <summary>The moves' keys on a dark strip under the pause panel.</summary>
+    static void PauseLegend(Scene scene, Builder b, GameObject pause, bool pt)
+    {
+        var strip = b.Sprite(pause, "LegendStrip", "fade_black", 320, Layout.Legend.Y, C_i_panelOrder);
+        var s = strip.GetComponent<SpriteRenderer>()!;
+        s.Scale = new Vector2(110f, 6f); // the 4x4 sprite stretched to 440x24
+        s.Color = Color.Black.WithAlpha(0.6f);
+        var sb = new System.Text.StringBuilder();
+        for (int i = 0; i < HintTexts.Moves.Length - 1; i++)
+        {
+            if (i > 0) sb.Append("   ");
+            sb.Append(pt ? HintTexts.Moves[i].pt : HintTexts.Moves[i].en);
+        }
+        var at = b.Object(pause, "LegendAt", Layout.Legend.X, Layout.Legend.Y).Position;
+        ControlHint.Create(scene, "Legend", pause, at - pause.Position, sb.ToString(), ScreenKit.TextColor, C_i_panelOrder + 1);
+    }
+
     /// <summary>Button centres in virtual-screen pixels (640x360, origin top-left, y down); a
     /// window of 1280x720 shows each at twice these numbers.</summary>
     public static class Layout
@@ -215,6 +240,7 @@ public static class HudPrefab
         public static readonly Vector2 WinRestart = new(264, 248);
         public static readonly Vector2 WinLevelSelect = new(320, 248);
         public static readonly Vector2 WinNext = new(376, 248);
+        public static readonly Vector2 Legend = new(320, 282);
     }
 
     /// <summary>Places interface pieces by virtual-screen pixel (origin top-left, y down).</summary>

@@ -1,3 +1,4 @@
+using Emberfrost.Engine;
 using System.Numerics;
 using Emberfrost.Engine.Rendering;
 using Emberfrost.Engine.Scenes;
@@ -22,6 +23,8 @@ public static class TutorialPanelPrefab
         public static readonly Vector2 ArtAlone = new(320, 180);
         public static readonly Vector2 Hint = new(410, 180);
         public static readonly Vector2 Close = new(462, 106);
+        /// <summary>The line of keys under the lesson.</summary>
+        public static readonly Vector2 Keys = new(320, 250);
     }
 
     const float C_f_ppu = 32f;
@@ -52,6 +55,14 @@ public static class TutorialPanelPrefab
         var close = Sprite("Close", "btn_close", Layout.Close, C_i_order + 2);
         var button = close.AddComponent<ButtonItem>(b => b.Camera = uiCamera);
         button.Click += hud.CloseTutorial;
+        // The jump key that the lesson teaches closes the prompt too.
+        if (hud.focus_menu != null) hud.focus_menu.ui_jumpConfirms = button;
+
+        bool pt = Save.GetCurrentLanguage() == Save.LANGUAGE.PT_BR;
+        var ink = new Color(0.16f, 0.13f, 0.22f);
+        GameObject Keys(TUTORIAL_STEP step) => ControlHint.Create(scene, "Keys_" + step, root,
+            new Vector3((Layout.Keys.X - Layout.Panel.X) / C_f_ppu, (Layout.Panel.Y - Layout.Keys.Y) / C_f_ppu, 0f),
+            HintTexts.Lesson(step, pt), ink, C_i_order + 2).GameObject;
 
         var content = root.AddComponent<TutorialContent>(t =>
         {
@@ -67,6 +78,11 @@ public static class TutorialPanelPrefab
             t.go_jumpSwp = Hint("hint_jumpSwp");
             t.go_attacksSwp = Hint("hint_attacksSwp");
             t.go_stompSwp = Hint("hint_stompSwp");
+            t.go_jumpKeys = Keys(TUTORIAL_STEP.JUMP);
+            t.go_attacksKeys = Keys(TUTORIAL_STEP.ATTACKS);
+            t.go_shakeKeys = Keys(TUTORIAL_STEP.SHAKE);
+            t.go_shakeKillKeys = Keys(TUTORIAL_STEP.SHAKE_KILL);
+            t.go_stompKeys = Keys(TUTORIAL_STEP.STOMP);
         });
         content.CloseTutorial();
         root.SetActive(false);

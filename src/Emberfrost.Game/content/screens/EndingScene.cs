@@ -67,12 +67,18 @@ public static class EndingScene
             c.Size = new Vector2(C_f_viewWidth, C_f_viewHeight);
             c.IsTrigger = true;
         });
-        var tap = tapArea.AddComponent<ButtonItem>(b => b.Camera = ui);
+        var tap = tapArea.AddComponent<ButtonItem>(b =>
+        {
+            b.Camera = ui;
+            b.Focus = ButtonFocus.Backdrop;
+        });
         tap.Click += ctl.CompleteText;
 
         var rating = Button(scene, "Rate", root, "btn_rate", Px(-28f, 4f), ui, ctl.Rating);
         var home = Button(scene, "Home", root, "btn_home", Px(28f, 4f), ui, ctl.Finish);
+        home.IsDefaultFocus = true;
         var fade = FadeCover(scene, root);
+        Focus(scene, C_i_orderText + 5);
 
         ctl.spr_fade = fade;
         ctl.go_goToMain = home.GameObject;

@@ -38,6 +38,7 @@ public static class IntroScene
 
         var play = Button(scene, "Play", root, "btn_play", Px(268f, -146f), ui, ctl.Finish);
         var fade = FadeCover(scene, root);
+        Focus(scene, C_i_orderText + 5);
 
         ctl.spr_fade = fade;
         ctl.ui_play = play;

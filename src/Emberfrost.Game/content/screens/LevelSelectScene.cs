@@ -65,8 +65,12 @@ public static class LevelSelectScene
 
         var next = Button(scene, "Next", root, "arrow_next", Px(296f, -8f), ui, ctl.Next);
         var previous = Button(scene, "Previous", root, "arrow_prev", Px(-296f, -8f), ui, ctl.Previous);
+        // Keys turn pages at a row's edge and with the shoulders, so the arrows are for the mouse.
+        next.Focus = ButtonFocus.None;
+        previous.Focus = ButtonFocus.None;
         Button(scene, "Back", root, "btn_back", Px(-294f, 154f), ui, ctl.GoToTitle);
         var fade = FadeCover(scene, root);
+        Focus(scene, C_i_orderOverlay).pager = ctl;
 
         ctl.spr_fade = fade;
         ctl.go_next = next.GameObject;

@@ -12,6 +12,12 @@ namespace Emberfrost.Game;
 /// </summary>
 public static class ScreenKit
 {
+    /// <summary>The focus highlight's corner marks in the ui atlas; each pivots on its corner.</summary>
+    public static class FocusArt
+    {
+        public const string UpperLeft = "focus_ul", UpperRight = "focus_ur", LowerLeft = "focus_ll", LowerRight = "focus_lr";
+    }
+
     /// <summary>Layer of everything the interface camera draws and touches.</summary>
     public const int C_i_interfaceLayer = 5;
     /// <summary>Far from any world content, so the interface camera's ray casts meet only its own items.</summary>
@@ -148,6 +154,30 @@ public static class ScreenKit
             s.txt_shadow = shadow;
         });
         return line;
+    }
+
+    /// <summary>The scene's keyboard and pad focus with its corner marks, drawn at <paramref name="order"/>
+    /// on the camera of the button it frames.</summary>
+    public static MenuFocus Focus(Scene scene, int order)
+    {
+        var highlight = scene.CreateObject("FocusHighlight");
+        SpriteRenderer Corner(string name) => scene.CreateObject(name, highlight).AddComponent<SpriteRenderer>(s =>
+        {
+            s.SpriteName = name;
+            s.SortingOrder = order;
+        });
+        var ul = Corner(FocusArt.UpperLeft);
+        var ur = Corner(FocusArt.UpperRight);
+        var ll = Corner(FocusArt.LowerLeft);
+        var lr = Corner(FocusArt.LowerRight);
+        return scene.CreateObject("MenuFocus").AddComponent<MenuFocus>(f =>
+        {
+            f.go_highlight = highlight;
+            f.spr_upperLeft = ul;
+            f.spr_upperRight = ur;
+            f.spr_lowerLeft = ll;
+            f.spr_lowerRight = lr;
+        });
     }
 
     /// <summary>A black sprite stretched over the whole view with some margin.</summary>

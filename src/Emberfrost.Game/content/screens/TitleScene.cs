@@ -24,25 +24,25 @@ public static class TitleScene
         ("language", "Language", "Idioma"),
     };
 
-    public const string InfoEN =
-        "Run, jump and strike through\n" +
-        "the lands of fire and ice.\n" +
-        "Shake the phone to switch the\n" +
-        "world between the two.\n" +
-        "\n" +
-        "Made by the Emberfrost team, with\n" +
-        "art from our own generator and\n" +
-        "music from our own synthesizer.";
+    public const string AboutEN =
+        "Run, jump and strike through the lands\n" +
+        "of fire and ice, and switch the world\n" +
+        "between the two.";
 
-    public const string InfoPT =
-        "Corra, pule e ataque pelas\n" +
-        "terras do fogo e do gelo.\n" +
-        "Sacuda o celular para alternar\n" +
-        "o mundo entre os dois.\n" +
-        "\n" +
-        "Feito pela equipe Emberfrost, com\n" +
-        "arte do nosso próprio gerador e\n" +
-        "música do nosso sintetizador.";
+    public const string AboutPT =
+        "Corra, pule e ataque pelas terras do\n" +
+        "fogo e do gelo, e alterne o mundo\n" +
+        "entre os dois.";
+
+    public const string CreditsEN =
+        "Made by the Emberfrost team, with art from\n" +
+        "our own generator and music from our own\n" +
+        "synthesizer.";
+
+    public const string CreditsPT =
+        "Feito pela equipe Emberfrost, com arte do\n" +
+        "nosso próprio gerador e música do nosso\n" +
+        "sintetizador.";
 
     public static TitleScreenController Build(Scene scene)
     {
@@ -62,7 +62,7 @@ public static class TitleScene
         var logo = Sprite(scene, "Logo", main, "logo_title", Px(0f, 92f), C_i_orderItem, 2f);
         logo.Color = logo.Color.WithAlpha(0f);
         var mainButtons = Ui(scene, "MainButtons", main, Vector2.Zero);
-        Button(scene, "Play", mainButtons, "btn_play", Px(0f, -22f), ui, ctl.GoToPlay);
+        Button(scene, "Play", mainButtons, "btn_play", Px(0f, -22f), ui, ctl.GoToPlay).IsDefaultFocus = true;
         Button(scene, "Options", mainButtons, "btn_options", Px(-78f, -104f), ui, ctl.Options);
         Button(scene, "Info", mainButtons, "btn_info", Px(-26f, -104f), ui, ctl.Info);
         Button(scene, "Social", mainButtons, "btn_social", Px(26f, -104f), ui, ctl.Facebook);
@@ -75,7 +75,8 @@ public static class TitleScene
         loc.Add(LocalizedSprite(scene, "options", options, Px(0f, 82f)));
         Button(scene, "Back", options, "btn_back", Px(-294f, 154f), ui, ctl.GoToMain);
 
-        var sfxOff = OptionButton(scene, options, ui, "Sfx", "btn_sfx", Px(-84f, 30f), ctl.TurnSound, out _);
+        var sfxOff = OptionButton(scene, options, ui, "Sfx", "btn_sfx", Px(-84f, 30f), ctl.TurnSound, out var sfxButton);
+        sfxButton.IsDefaultFocus = true;
         var bgmOff = OptionButton(scene, options, ui, "Music", "btn_music", Px(0f, 30f), ctl.TurnBGM, out _);
         var vibOff = OptionButton(scene, options, ui, "Vibration", "btn_vibration", Px(84f, 30f), ctl.TurnVibration, out _);
 
@@ -104,9 +105,12 @@ public static class TitleScene
         Sprite(scene, "Panel", info, "panel_win", Px(0f, -4f), C_i_orderPanel);
         loc.Add(LocalizedSprite(scene, "info", info, Px(0f, 82f)));
         Button(scene, "Back", info, "btn_back", Px(-294f, 154f), ui, ctl.GoToMain);
-        loc.Add(LocalizedText(scene, "About", info, Px(0f, -8f), InfoEN, InfoPT));
+        loc.Add(LocalizedText(scene, "About", info, Px(0f, 46f), AboutEN, AboutPT));
+        loc.Add(MovesTable(scene, info, Px(0f, -4f)));
+        loc.Add(LocalizedText(scene, "Credits", info, Px(0f, -66f), CreditsEN, CreditsPT));
 
         var fade = FadeCover(scene, root);
+        Focus(scene, C_i_orderText + 5);
 
         ctl.spr_fade = fade;
         ctl.spr_title = logo;
@@ -123,6 +127,31 @@ public static class TitleScene
         ctl.go_flagPTBR = flagPt.GameObject;
         ctl.list_locObjects = loc;
         return ctl;
+    }
+
+    /// <summary>The moves with their keys in two columns, in both languages.</summary>
+    static LocalizedObj MovesTable(Scene scene, GameObject parent, Vector2 at)
+    {
+        var root = Ui(scene, "Moves", parent, at);
+        GameObject Column(string name, bool pt)
+        {
+            var lang = Ui(scene, name, root, Vector2.Zero);
+            for (int i = 0; i < HintTexts.Moves.Length; i++)
+            {
+                var (en, ptText) = HintTexts.Moves[i];
+                var cell = Px(i % 2 == 0 ? -112f : 16f, 18f - i / 2 * 18f);
+                ControlHint.Create(scene, "Move" + i, lang, new Vector3(cell, 0f), pt ? ptText : en, TextColor,
+                    C_i_orderText, fromLeft: true);
+            }
+            return lang;
+        }
+        var enRoot = Column("EN", false);
+        var ptRoot = Column("PT", true);
+        return root.AddComponent<LocalizedObj>(l =>
+        {
+            l.go_en = enRoot;
+            l.go_ptBr = ptRoot;
+        });
     }
 
     /// <summary>An option button with its off marker; returns the marker.</summary>

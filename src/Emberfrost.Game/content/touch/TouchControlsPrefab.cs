@@ -97,7 +97,12 @@ public static class TouchControlsPrefab
             c.Size = new Vector2(ButtonSize / ppu, ButtonSize / ppu);
             c.IsTrigger = true;
         });
-        var button = go.AddComponent<ButtonItem>(b => b.Camera = uiCam);
+        var button = go.AddComponent<ButtonItem>(b =>
+        {
+            b.Camera = uiCam;
+            // Played by the move keys' own fingers, never by the menu focus.
+            b.Focus = ButtonFocus.None;
+        });
         go.AddComponent<TouchButtonLook>(l =>
         {
             l.button = button;
