@@ -193,12 +193,16 @@ public sealed class MenuFocus : Component, IReportSection
         else if (d.Y == 0f) Turn(d.X > 0f ? 1 : -1);
     }
 
-    /// <summary>The closest button ahead in direction <paramref name="d"/>, favouring those in line.</summary>
+    /// <summary>
+    /// The closest button ahead in direction <paramref name="d"/>, favouring those in line. Left and
+    /// right keep within 45° of the row, so a row's edge is an edge (where pages turn); up and down
+    /// reach whatever lies that way, such as a back button in a corner.
+    /// </summary>
     ButtonItem? Nearest(ButtonItem from, Vector2 d)
     {
         var origin = ScreenCentre(from);
-        ButtonItem? best = null;
-        float bestScore = float.MaxValue;
+        ButtonItem? best = null, fallback = null;
+        float bestScore = float.MaxValue, fallbackScore = float.MaxValue;
         foreach (var b in _candidates)
         {
             if (b == from) continue;
@@ -207,9 +211,13 @@ public sealed class MenuFocus : Component, IReportSection
             if (along < 1f) continue;
             float across = MathF.Abs(v.X * d.Y - v.Y * d.X);
             float score = along + across * 2f;
-            if (score < bestScore) { bestScore = score; best = b; }
+            if (across <= along)
+            {
+                if (score < bestScore) { bestScore = score; best = b; }
+            }
+            else if (score < fallbackScore) { fallbackScore = score; fallback = b; }
         }
-        return best;
+        return best ?? (d.X == 0f ? fallback : null);
     }
 
     void Turn(int direction)
