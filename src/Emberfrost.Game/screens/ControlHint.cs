@@ -35,7 +35,8 @@ public sealed class ControlHint : Component
     bool _pad;
 
     // Cap art by the label's length, with their widths in pixels.
-    static readonly (string suffix, int width)[] CapSizes = { ("", 16), ("_mid", 26), ("_wide", 40) };
+    static readonly (string key, string pad, int width)[] CapSizes =
+        { ("keycap", "padcap", 16), ("keycap_mid", "padcap_mid", 26), ("keycap_wide", "padcap_wide", 40) };
     static readonly Color KeyInk = new(0.16f, 0.13f, 0.22f);
     static readonly Color PadInk = new(0.96f, 0.93f, 0.84f);
 
@@ -66,8 +67,8 @@ public sealed class ControlHint : Component
             string label = labels.Of(p.enum_action, pad);
             if (label.Length == 0) { ShowLine(false); return; }
             any = true;
-            var (suffix, width) = CapSizes[label.Length <= 1 ? 0 : label.Length <= 3 ? 1 : 2];
-            p.spr_cap?.SetSprite((pad ? "padcap" : "keycap") + suffix);
+            var (key, padCap, width) = CapSizes[label.Length <= 1 ? 0 : label.Length <= 3 ? 1 : 2];
+            p.spr_cap?.SetSprite(pad ? padCap : key);
             if (p.txt_capLabel != null)
             {
                 p.txt_capLabel.Text = label;
