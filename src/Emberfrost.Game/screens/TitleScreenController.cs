@@ -34,6 +34,7 @@ public sealed class TitleScreenController : Component, IReportSection, IBackHand
 
     TITLE_MENUS _menu = TITLE_MENUS.VOID;
     string _leavingFor = "";
+    bool _opening;
 
     /// <summary>The menu panel shown last.</summary>
     public TITLE_MENUS CurrentMenu => _menu;
@@ -60,10 +61,12 @@ public sealed class TitleScreenController : Component, IReportSection, IBackHand
 
     IEnumerator<Wait> OpeningSequence()
     {
+        _opening = true;
         yield return Wait.Run(StaticMethods.QuickFadeOutScreen(spr_fade, 1.5f, 1f, 0f));
         ShowMenu(TITLE_MENUS.MAIN);
         yield return Wait.Run(StaticMethods.QuickFadeInScreen(spr_title, 1.5f, 0f, 1f));
         go_mainButtons?.SetActive(true);
+        _opening = false;
     }
 
     public void ShowMenu(TITLE_MENUS menu)
@@ -134,9 +137,11 @@ public sealed class TitleScreenController : Component, IReportSection, IBackHand
         yield return Wait.Load(Runtime.LoadSceneAsync(next));
     }
 
-    /// <summary>The back key: a panel goes back to the title; the title itself lets the game quit.</summary>
+    /// <summary>The back key: a panel goes back to the title; the title itself, also while it fades
+    /// in, lets the game quit. Halfway to a panel or out of the title it waits.</summary>
     public bool OnBack()
     {
+        if (_opening) return false;
         if (StaticMethods.InFade()) return true;
         if (_menu is TITLE_MENUS.OPTIONS or TITLE_MENUS.INFO)
         {

@@ -126,6 +126,7 @@ public sealed class DesktopPlayTests : IDisposable
     [InlineData("LevelSelect", "60 key Escape down\n61 key Escape up\n", 120, "Main", "")]
     // The title quits; an options panel first goes back to the title.
     [InlineData("Main", "200 key Escape down\n201 key Escape up\n", 300, "Main", "quit")]
+    [InlineData("Main", "60 key Escape down\n61 key Escape up\n", 300, "Main", "quit")] // while the title fades in
     [InlineData("Main", "200 key Down down\n201 key Down up\n205 key Left down\n206 key Left up\n212 key Enter down\n213 key Enter up\n" +
                         "300 key Escape down\n301 key Escape up\n", 400, "Main", "MAIN")]
     public void The_back_key_pauses_a_level_and_steps_back_before_it_quits(string scene, string script, int frames, string endScene, string expect)
