@@ -1,5 +1,4 @@
-using Emberfrost.Game;
-
+using Emberfrost.Game.Levels;
 namespace Emberfrost.LevelSolver;
 
 /// <summary>The level solver's commands.</summary>

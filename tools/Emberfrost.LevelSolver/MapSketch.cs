@@ -1,7 +1,10 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
-using Emberfrost.Game;
+using Emberfrost.Game.Authoring;
+using Emberfrost.Game.Contacts;
+using Emberfrost.Game.Levels;
+using Emberfrost.Game.Screens;
 
 namespace Emberfrost.LevelSolver;
 

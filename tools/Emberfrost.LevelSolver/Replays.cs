@@ -1,6 +1,10 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
-using Emberfrost.Game;
+using Emberfrost.Game.Authoring;
+using Emberfrost.Game.Core;
+using Emberfrost.Game.Levels;
+using Emberfrost.Game.Ninja;
+using Emberfrost.Game.Persistence;
 using Emberfrost.Host.Devices;
 using Emberfrost.Host.Headless;
 using Emberfrost.Host.Scripts;

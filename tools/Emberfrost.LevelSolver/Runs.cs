@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
-using Emberfrost.Game;
+using Emberfrost.Game.Core;
+using Emberfrost.Game.Ninja;
 using Emberfrost.Host.Scripts;
 
 namespace Emberfrost.LevelSolver;

@@ -1,7 +1,8 @@
 using Emberfrost.Engine.Ads;
 using Emberfrost.Engine.Scenes;
+using Emberfrost.Game.Core;
 
-namespace Emberfrost.Game;
+namespace Emberfrost.Game.Ads;
 
 /// <summary>
 /// Owns the run's one interstitial: asks for a fresh ad at every level attempt and shows a

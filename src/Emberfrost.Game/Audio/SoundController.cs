@@ -1,8 +1,12 @@
 using Emberfrost.Engine.Audio;
 using Emberfrost.Engine.Scenes;
 using Emberfrost.Engine.Sequences;
+using Emberfrost.Game.Core;
+using Emberfrost.Game.Hud;
+using Emberfrost.Game.Persistence;
+using Emberfrost.Game.Screens;
 
-namespace Emberfrost.Game;
+namespace Emberfrost.Game.Audio;
 
 /// <summary>
 /// Plays the music and the sound effects for the whole run; also hands the back key to the screen

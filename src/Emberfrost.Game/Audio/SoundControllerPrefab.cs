@@ -1,8 +1,8 @@
 using Emberfrost.Engine.Audio;
 using Emberfrost.Engine.Scenes;
-using Emberfrost.Game.Synth;
+using Emberfrost.Game.Audio.Synth;
 
-namespace Emberfrost.Game;
+namespace Emberfrost.Game.Audio;
 
 /// <summary>
 /// Builds the sound controller: one object with the five effect sources and the music source as

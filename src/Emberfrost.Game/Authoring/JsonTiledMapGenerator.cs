@@ -1,6 +1,6 @@
 using Emberfrost.Engine.Scenes;
 
-namespace Emberfrost.Game;
+namespace Emberfrost.Game.Authoring;
 
 /// <summary>What a tile-map level is built from: the tile templates, where the map starts and the level's limits.</summary>
 public class JsonTiledMapGenerator : Component

@@ -3,7 +3,7 @@ using System.Globalization;
 using System.Runtime.CompilerServices;
 using System.Text;
 
-namespace Emberfrost.Game;
+namespace Emberfrost.Game.Authoring;
 
 /// <summary>
 /// Small lenient JSON reader and writer for the level-authoring tools. Reads give

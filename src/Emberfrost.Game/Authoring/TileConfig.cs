@@ -1,7 +1,7 @@
 using Emberfrost.Engine.Rendering;
 using Emberfrost.Engine.Scenes;
 
-namespace Emberfrost.Game;
+namespace Emberfrost.Game.Authoring;
 
 /// <summary>
 /// A tile template: which tile ids it may stand for and the sprite each id shows. Placed tiles

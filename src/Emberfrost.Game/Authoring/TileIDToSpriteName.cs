@@ -1,4 +1,4 @@
-namespace Emberfrost.Game;
+namespace Emberfrost.Game.Authoring;
 
 /// <summary>One row of a tile template's table: a tile id and the sprite it shows.</summary>
 public sealed class TileIDToSpriteName

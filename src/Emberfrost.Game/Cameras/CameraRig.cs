@@ -1,7 +1,7 @@
 using Emberfrost.Engine.Rendering;
 using Emberfrost.Engine.Scenes;
 
-namespace Emberfrost.Game;
+namespace Emberfrost.Game.Cameras;
 
 /// <summary>The parts of a built camera rig that a level wires to its other pieces.</summary>
 public sealed class CameraRig

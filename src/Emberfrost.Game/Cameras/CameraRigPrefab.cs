@@ -1,8 +1,9 @@
 using System.Numerics;
 using Emberfrost.Engine.Rendering;
 using Emberfrost.Engine.Scenes;
+using Emberfrost.Game.Ninja;
 
-namespace Emberfrost.Game;
+namespace Emberfrost.Game.Cameras;
 
 /// <summary>
 /// Builds the level camera: the followed object with the gameplay camera, a drawing camera as

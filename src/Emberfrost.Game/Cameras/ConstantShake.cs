@@ -1,7 +1,7 @@
 using System.Numerics;
 using Emberfrost.Engine.Scenes;
 
-namespace Emberfrost.Game;
+namespace Emberfrost.Game.Cameras;
 
 /// <summary>A permanent small jitter of its own object, renewed every frame, pause or not.</summary>
 public sealed class ConstantShake : Component

@@ -2,9 +2,10 @@ using System.Numerics;
 using System.Text.Json;
 using Emberfrost.Engine.Rendering;
 using Emberfrost.Engine.Scenes;
+using Emberfrost.Game.Ninja;
 using Emberfrost.Game.Reporting;
 
-namespace Emberfrost.Game;
+namespace Emberfrost.Game.Cameras;
 
 /// <summary>
 /// The level camera. After all updates it eases towards the ninja plus an offset, ignores small

@@ -1,7 +1,7 @@
 using Emberfrost.Engine.Scenes;
 using Emberfrost.Engine.Sequences;
 
-namespace Emberfrost.Game;
+namespace Emberfrost.Game.Cameras;
 
 /// <summary>
 /// A hit-stop: the global time scale drops to <see cref="timeScale"/> for a moment of real time

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Emberfrost.Engine.Scenes;
 
-namespace Emberfrost.Game;
+namespace Emberfrost.Game.Cameras;
 
 /// <summary>
 /// One background layer. Its driver shifts it against the driver's own motion; once the layer's

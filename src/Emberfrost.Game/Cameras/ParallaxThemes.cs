@@ -3,7 +3,7 @@ using Emberfrost.Engine;
 using Emberfrost.Engine.Rendering;
 using Emberfrost.Engine.Scenes;
 
-namespace Emberfrost.Game;
+namespace Emberfrost.Game.Cameras;
 
 /// <summary>
 /// The parallax backgrounds of the three themes. Each theme has a far, a middle and a near

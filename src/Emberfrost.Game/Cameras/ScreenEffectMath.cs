@@ -1,7 +1,7 @@
 using System.Numerics;
 using Emberfrost.Engine.Device;
 
-namespace Emberfrost.Game;
+namespace Emberfrost.Game.Cameras;
 
 /// <summary>What the shake, kick and freeze share: the default envelope and the offset rounding.</summary>
 public static class ScreenEffectMath

@@ -3,7 +3,7 @@ using Emberfrost.Engine.Device;
 using Emberfrost.Engine.Scenes;
 using Emberfrost.Engine.Sequences;
 
-namespace Emberfrost.Game;
+namespace Emberfrost.Game.Cameras;
 
 /// <summary>
 /// A short random shake of its own object whose strength dies away along <see cref="curve"/>.

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Emberfrost.Engine.Rendering;
 
-namespace Emberfrost.Game;
+namespace Emberfrost.Game.Cameras;
 
 /// <summary>
 /// Starts a shake, kick or freeze on a camera, adding the effect to the camera's object first

@@ -1,4 +1,5 @@
-namespace Emberfrost.Game;
+using Emberfrost.Game.Core;
+namespace Emberfrost.Game.Contacts;
 
 /// <summary>A volume of an enemy bullet. Its contact handler comes with the bullets.</summary>
 public class BulletCollider : GameplayCollider

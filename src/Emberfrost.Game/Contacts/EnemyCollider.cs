@@ -1,6 +1,7 @@
 using Emberfrost.Engine.Physics;
+using Emberfrost.Game.Core;
 
-namespace Emberfrost.Game;
+namespace Emberfrost.Game.Contacts;
 
 /// <summary>A volume of an enemy: its body, its contact volume, its sword or an extra volume.</summary>
 public class EnemyCollider : GameplayCollider

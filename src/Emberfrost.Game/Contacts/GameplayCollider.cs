@@ -1,7 +1,7 @@
 using Emberfrost.Engine.Physics;
 using Emberfrost.Engine.Scenes;
 
-namespace Emberfrost.Game;
+namespace Emberfrost.Game.Contacts;
 
 /// <summary>
 /// A volume that takes part in the hit exchange: a body can be hit, a hit volume hits. The hit side

@@ -2,8 +2,10 @@ using Emberfrost.Engine;
 using Emberfrost.Engine.Physics;
 using Emberfrost.Engine.Rendering;
 using Emberfrost.Engine.Scenes;
+using Emberfrost.Game.Authoring;
+using Emberfrost.Game.Core;
 
-namespace Emberfrost.Game;
+namespace Emberfrost.Game.Contacts;
 
 /// <summary>
 /// A piece of ground. Neutral ground is solid in both polarities; a fire (POSITIVE) or ice

@@ -1,4 +1,4 @@
-namespace Emberfrost.Game;
+namespace Emberfrost.Game.Contacts;
 
 /// <summary>
 /// What the hit exchange needs of an enemy behind its volumes: its polarity, numbered like every

@@ -1,6 +1,6 @@
 using Emberfrost.Engine.Physics;
 
-namespace Emberfrost.Game;
+namespace Emberfrost.Game.Contacts;
 
 /// <summary>
 /// A character that can pass through one volume: its mover and its sensors ignore the volume

@@ -1,6 +1,7 @@
 using Emberfrost.Engine.Physics;
+using Emberfrost.Game.Ninja;
 
-namespace Emberfrost.Game;
+namespace Emberfrost.Game.Contacts;
 
 /// <summary>A volume of the ninja: its body, or one of its four attack volumes.</summary>
 public class PlayerCollider : GameplayCollider

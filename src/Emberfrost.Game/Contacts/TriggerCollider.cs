@@ -1,7 +1,8 @@
 using Emberfrost.Engine.Physics;
 using Emberfrost.Engine.Scenes;
+using Emberfrost.Game.Screens;
 
-namespace Emberfrost.Game;
+namespace Emberfrost.Game.Contacts;
 
 /// <summary>
 /// A layer-filtered trigger sensor: is something valid touching me, and which volume was it last.

@@ -1,7 +1,9 @@
 using Emberfrost.Engine.Physics;
 using Emberfrost.Engine.Scenes;
+using Emberfrost.Game.Core;
+using Emberfrost.Game.Ninja;
 
-namespace Emberfrost.Game;
+namespace Emberfrost.Game.Contacts;
 
 /// <summary>
 /// A character's platform sensor. Touching the check volume of an out-of-phase polarity platform

@@ -1,6 +1,7 @@
 using Emberfrost.Engine.Scenes;
+using Emberfrost.Game.Persistence;
 
-namespace Emberfrost.Game;
+namespace Emberfrost.Game.Core;
 
 /// <summary>The score bar's full value per level.</summary>
 public class Balance : Component

@@ -1,6 +1,7 @@
 using Emberfrost.Engine.Device;
+using Emberfrost.Game.Authoring;
 
-namespace Emberfrost.Game;
+namespace Emberfrost.Game.Core;
 
 /// <summary>
 /// Values that differ per release: advertising ids and the addresses the menus open. Read from

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Emberfrost.Engine.Scenes;
 
-namespace Emberfrost.Game;
+namespace Emberfrost.Game.Core;
 
 /// <summary>
 /// Base of every moving body (the ninja, enemies, bullets). The body keeps its own velocity and

@@ -1,8 +1,10 @@
 using Emberfrost.Engine;
 using Emberfrost.Engine.Ads;
 using Emberfrost.Engine.Rendering;
+using Emberfrost.Game.Ads;
+using Emberfrost.Game.Audio;
 
-namespace Emberfrost.Game;
+namespace Emberfrost.Game.Core;
 
 /// <summary>
 /// What a run sets up once, before its first scene: the deployment settings, the ads service and

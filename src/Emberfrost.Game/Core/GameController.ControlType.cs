@@ -1,4 +1,4 @@
-namespace Emberfrost.Game;
+namespace Emberfrost.Game.Core;
 
 public partial class GameController
 {

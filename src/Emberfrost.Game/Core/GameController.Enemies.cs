@@ -1,4 +1,5 @@
-namespace Emberfrost.Game;
+using Emberfrost.Game.Enemies;
+namespace Emberfrost.Game.Core;
 
 // The level's enemies: each registers itself before its first frame, and a full reset puts every
 // one back to its start.

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Emberfrost.Game.Cameras;
+using Emberfrost.Game.Persistence;
 
-namespace Emberfrost.Game;
+namespace Emberfrost.Game.Core;
 
 // The end of an attempt: hits on the bar, the fall-out test, death and victory.
 public partial class GameController

@@ -1,6 +1,9 @@
 using Emberfrost.Engine;
+using Emberfrost.Game.Audio;
+using Emberfrost.Game.Persistence;
+using Emberfrost.Game.Screens;
 
-namespace Emberfrost.Game;
+namespace Emberfrost.Game.Core;
 
 // The world polarity switch and the platform tints that go with it.
 public partial class GameController

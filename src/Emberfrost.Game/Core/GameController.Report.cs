@@ -1,7 +1,10 @@
 using System.Text.Json;
 using Emberfrost.Engine.Scenes;
+using Emberfrost.Game.Hud;
+using Emberfrost.Game.Persistence;
+using Emberfrost.Game.Screens;
 
-namespace Emberfrost.Game;
+namespace Emberfrost.Game.Core;
 
 // The level's part of the headless report: state, flags, bar, rating, counters and what the HUD shows.
 public partial class GameController : Reporting.IReportSection

@@ -1,7 +1,15 @@
 using Emberfrost.Engine.Scenes;
 using Emberfrost.Engine.Sequences;
+using Emberfrost.Game.Ads;
+using Emberfrost.Game.Audio;
+using Emberfrost.Game.Cameras;
+using Emberfrost.Game.Hud;
+using Emberfrost.Game.Input;
+using Emberfrost.Game.Ninja;
+using Emberfrost.Game.Persistence;
+using Emberfrost.Game.Screens;
 
-namespace Emberfrost.Game;
+namespace Emberfrost.Game.Core;
 
 /// <summary>
 /// The level's game controller: game state, pause, world polarity, the score bar and the rating,

@@ -1,1 +1,1 @@
-namespace Emberfrost.Game; public static class GameInfo { public const string Title = "Emberfrost"; }
+namespace Emberfrost.Game.Core; public static class GameInfo { public const string Title = "Emberfrost"; }

@@ -1,6 +1,9 @@
 using Emberfrost.Engine;
+using Emberfrost.Game.Dev;
+using Emberfrost.Game.Levels;
+using Emberfrost.Game.Screens;
 
-namespace Emberfrost.Game;
+namespace Emberfrost.Game.Core;
 
 /// <summary>Every scene the game can load, registered by name with the runtime.</summary>
 public static class GameScenes

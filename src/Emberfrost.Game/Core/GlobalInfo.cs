@@ -1,4 +1,4 @@
-namespace Emberfrost.Game;
+namespace Emberfrost.Game.Core;
 
 /// <summary>World constants shared by every moving body, and the one flag the menu screens keep
 /// across scene loads.</summary>

@@ -3,8 +3,11 @@ using Emberfrost.Engine;
 using Emberfrost.Engine.Physics;
 using Emberfrost.Engine.Rendering;
 using Emberfrost.Engine.Scenes;
+using Emberfrost.Game.Cameras;
+using Emberfrost.Game.Input;
+using Emberfrost.Game.Ninja;
 
-namespace Emberfrost.Game;
+namespace Emberfrost.Game.Dev;
 
 /// <summary>
 /// A run-through level for the camera, one per theme ("CameraTest_FOREST", "CameraTest_BAMBU",

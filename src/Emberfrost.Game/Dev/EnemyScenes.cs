@@ -1,6 +1,6 @@
 using Emberfrost.Engine;
 
-namespace Emberfrost.Game;
+namespace Emberfrost.Game.Dev;
 
 /// <summary>The enemies' own test scenes.</summary>
 public static class EnemyScenes

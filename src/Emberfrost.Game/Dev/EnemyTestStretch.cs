@@ -1,10 +1,15 @@
 using System.Numerics;
-using Emberfrost.Engine;
 using Emberfrost.Engine.Physics;
 using Emberfrost.Engine.Rendering;
 using Emberfrost.Engine.Scenes;
+using Emberfrost.Game.Cameras;
+using Emberfrost.Game.Core;
+using Emberfrost.Game.Enemies;
+using Emberfrost.Game.Input;
+using Emberfrost.Game.Ninja;
+using Emberfrost.Game.Persistence;
 
-namespace Emberfrost.Game;
+namespace Emberfrost.Game.Dev;
 
 /// <summary>
 /// "EnemyTest": a flat forest stretch with one enemy of each kind, met in this order by the

@@ -1,6 +1,9 @@
 using Emberfrost.Engine.Device;
+using Emberfrost.Game.Authoring;
+using Emberfrost.Game.Contacts;
+using Emberfrost.Game.Levels;
 
-namespace Emberfrost.Game;
+namespace Emberfrost.Game.Dev;
 
 /// <summary>
 /// Writes a long level as a Tiled map, for measuring how levels load and run: rolling ground with

@@ -3,8 +3,10 @@ using Emberfrost.Engine;
 using Emberfrost.Engine.Animation;
 using Emberfrost.Engine.Rendering;
 using Emberfrost.Engine.Scenes;
+using Emberfrost.Game.Contacts;
+using Emberfrost.Game.Core;
 
-namespace Emberfrost.Game;
+namespace Emberfrost.Game.Enemies;
 
 /// <summary>
 /// An enemy bullet from its enemy's pool. It waits, switched off, under the enemy's bullet

@@ -1,6 +1,8 @@
 using Emberfrost.Engine.Physics;
+using Emberfrost.Game.Contacts;
+using Emberfrost.Game.Screens;
 
-namespace Emberfrost.Game;
+namespace Emberfrost.Game.Enemies;
 
 /// <summary>
 /// A bullet volume with its contact handler: the usual hit exchange, plus plain level volumes on

@@ -1,8 +1,9 @@
 using System.Text.Json;
 using Emberfrost.Engine.Scenes;
+using Emberfrost.Game.Core;
 using Emberfrost.Game.Reporting;
 
-namespace Emberfrost.Game;
+namespace Emberfrost.Game.Enemies;
 
 /// <summary>
 /// The headless report's "enemies": one entry per enemy of the level (the game controller's list,

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Emberfrost.Engine.Animation;
-using SFX = Emberfrost.Game.SoundController.SFX;
+using Emberfrost.Game.Core;
+using SFX = Emberfrost.Game.Audio.SoundController.SFX;
 
-namespace Emberfrost.Game;
+namespace Emberfrost.Game.Enemies;
 
 // What the enemy's clips tell it: the end of an attack, the sword's hit frame and the shots.
 public partial class Enemy

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Emberfrost.Game.Core;
+using Emberfrost.Game.Input;
 
-namespace Emberfrost.Game;
+namespace Emberfrost.Game.Enemies;
 
 // The enemy's movement step: jump, horizontal speed, vertical speed, one move, facing.
 public partial class Enemy

@@ -1,10 +1,13 @@
 using System.Numerics;
-using Emberfrost.Engine.Animation;
 using Emberfrost.Engine.Physics;
 using Emberfrost.Engine.Scenes;
-using SFX = Emberfrost.Game.SoundController.SFX;
+using Emberfrost.Game.Audio;
+using Emberfrost.Game.Contacts;
+using Emberfrost.Game.Core;
+using Emberfrost.Game.Input;
+using SFX = Emberfrost.Game.Audio.SoundController.SFX;
 
-namespace Emberfrost.Game;
+namespace Emberfrost.Game.Enemies;
 
 /// <summary>
 /// The body of every enemy. It is driven by an input record exactly as the ninja is driven by a

@@ -1,4 +1,5 @@
-namespace Emberfrost.Game;
+using Emberfrost.Game.Ninja;
+namespace Emberfrost.Game.Enemies;
 
 /// <summary>
 /// Picks the enemy's clip from its state, with a prefix that shows its polarity ("S_" neutral,

@@ -1,4 +1,8 @@
-namespace Emberfrost.Game;
+using Emberfrost.Game.Cameras;
+using Emberfrost.Game.Core;
+using Emberfrost.Game.Input;
+using Emberfrost.Game.Ninja;
+namespace Emberfrost.Game.Enemies;
 
 /// <summary>
 /// Base of every enemy behaviour: an input source that writes its body's record as a device writes

@@ -4,9 +4,11 @@ using Emberfrost.Engine.Animation;
 using Emberfrost.Engine.Physics;
 using Emberfrost.Engine.Rendering;
 using Emberfrost.Engine.Scenes;
-using static Emberfrost.Game.EnemyTuning;
+using Emberfrost.Game.Contacts;
+using Emberfrost.Game.Levels;
+using static Emberfrost.Game.Enemies.EnemyTuning;
 
-namespace Emberfrost.Game;
+namespace Emberfrost.Game.Enemies;
 
 /// <summary>
 /// Builds the three kinds of enemy in any polarity: samurai soldiers, shooters with their bullet

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Emberfrost.Game;
+namespace Emberfrost.Game.Enemies;
 
 /// <summary>
 /// Per-enemy settings as a map gives them: properties named after the tuning fields of the body

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Emberfrost.Game.Levels;
+using Emberfrost.Game.Ninja;
 
-namespace Emberfrost.Game;
+namespace Emberfrost.Game.Enemies;
 
 /// <summary>
 /// The enemies' tuning, in one place. One tile is one world unit, one velocity unit is 25 tiles per

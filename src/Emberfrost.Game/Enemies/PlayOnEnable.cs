@@ -1,7 +1,7 @@
 using Emberfrost.Engine.Rendering;
 using Emberfrost.Engine.Scenes;
 
-namespace Emberfrost.Game;
+namespace Emberfrost.Game.Enemies;
 
 /// <summary>Starts an emitter every time its object is switched on (a pooled bullet's trail).</summary>
 public sealed class PlayOnEnable : Component

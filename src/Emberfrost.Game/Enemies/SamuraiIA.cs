@@ -1,6 +1,9 @@
-using System.Numerics;
+using Emberfrost.Game.Contacts;
+using Emberfrost.Game.Core;
+using Emberfrost.Game.Input;
+using Emberfrost.Game.Ninja;
 
-namespace Emberfrost.Game;
+namespace Emberfrost.Game.Enemies;
 
 /// <summary>
 /// The foot soldier: stands and faces the ninja, chases it, runs one way, or patrols between walls;

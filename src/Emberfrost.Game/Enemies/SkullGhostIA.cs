@@ -1,6 +1,8 @@
 using System.Numerics;
+using Emberfrost.Game.Core;
+using Emberfrost.Game.Ninja;
 
-namespace Emberfrost.Game;
+namespace Emberfrost.Game.Enemies;
 
 /// <summary>
 /// The skull ghost: drifts sideways at a steady speed and bobs on a sine wave around the height it

@@ -3,7 +3,7 @@ using Emberfrost.Engine;
 using Emberfrost.Engine.Rendering;
 using Emberfrost.Engine.Scenes;
 
-namespace Emberfrost.Game;
+namespace Emberfrost.Game.Hud;
 
 /// <summary>The full score bar's pulse: the three parts swing white → red → white while it is on.</summary>
 public class FullBar : Component

@@ -1,7 +1,8 @@
 using Emberfrost.Engine.Input;
 using Emberfrost.Engine.Scenes;
+using Emberfrost.Game.Screens;
 
-namespace Emberfrost.Game;
+namespace Emberfrost.Game.Hud;
 
 /// <summary>
 /// The pause command (P, the pad's Start) pauses during play and resumes while the pause menu is

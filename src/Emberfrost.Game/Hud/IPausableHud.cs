@@ -1,4 +1,4 @@
-namespace Emberfrost.Game;
+namespace Emberfrost.Game.Hud;
 
 /// <summary>
 /// The level HUD as the sound controller sees it: losing the window's focus during play asks it to

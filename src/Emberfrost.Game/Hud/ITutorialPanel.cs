@@ -1,6 +1,6 @@
 using Emberfrost.Engine.Scenes;
 
-namespace Emberfrost.Game;
+namespace Emberfrost.Game.Hud;
 
 /// <summary>The lesson a tutorial prompt shows.</summary>
 public enum TUTORIAL_STEP { JUMP = 0, ATTACKS = 1, SHAKE = 2, SHAKE_KILL = 3, STOMP = 4, NONE = 5 }

@@ -1,6 +1,10 @@
 using Emberfrost.Engine.Sequences;
+using Emberfrost.Game.Ads;
+using Emberfrost.Game.Audio;
+using Emberfrost.Game.Persistence;
+using Emberfrost.Game.Screens;
 
-namespace Emberfrost.Game;
+namespace Emberfrost.Game.Hud;
 
 // The victory: the level fades out, the win menu opens and its bar fills step by step to the
 // level's ratio while the letter grows from C to B, A and S, each with its note; then the buttons.

@@ -1,6 +1,6 @@
 using Emberfrost.Engine.Scenes;
 
-namespace Emberfrost.Game;
+namespace Emberfrost.Game.Hud;
 
 /// <summary>
 /// The tutorial panel: the art of the step on screen, the control hint of the saved scheme

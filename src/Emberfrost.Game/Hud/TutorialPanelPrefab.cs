@@ -1,9 +1,11 @@
-using Emberfrost.Engine;
 using System.Numerics;
+using Emberfrost.Engine;
 using Emberfrost.Engine.Rendering;
 using Emberfrost.Engine.Scenes;
+using Emberfrost.Game.Persistence;
+using Emberfrost.Game.Screens;
 
-namespace Emberfrost.Game;
+namespace Emberfrost.Game.Hud;
 
 /// <summary>
 /// Builds the HUD's tutorial panel: the panel's back, each lesson's art on the left, the control

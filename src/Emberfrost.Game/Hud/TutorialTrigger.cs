@@ -1,6 +1,8 @@
 using Emberfrost.Engine.Scenes;
+using Emberfrost.Game.Core;
+using Emberfrost.Game.Ninja;
 
-namespace Emberfrost.Game;
+namespace Emberfrost.Game.Hud;
 
 /// <summary>
 /// A tutorial prompt placed in the level: it opens its step once, as soon as the ninja is to the

@@ -1,6 +1,6 @@
 using Emberfrost.Engine.Scenes;
 
-namespace Emberfrost.Game;
+namespace Emberfrost.Game.Input;
 
 /// <summary>
 /// Base of every input source, device or enemy behaviour. Each frame the source clears the

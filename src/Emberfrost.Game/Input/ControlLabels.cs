@@ -1,6 +1,6 @@
 using Emberfrost.Engine;
 
-namespace Emberfrost.Game;
+namespace Emberfrost.Game.Input;
 
 /// <summary>
 /// The names of the keys and pad buttons that play each action, as the key-cap hints show them.

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Emberfrost.Engine.Scenes;
+using Emberfrost.Game.Core;
+using Emberfrost.Game.Screens;
 
-namespace Emberfrost.Game;
+namespace Emberfrost.Game.Input;
 
 /// <summary>
 /// The level's polarity switch: the accelerometer runs through a low-pass filter, and the part the

@@ -1,4 +1,4 @@
-namespace Emberfrost.Game;
+namespace Emberfrost.Game.Input;
 
 /// <summary>
 /// The gameplay input record: for each of nine actions whether it is held now and whether it was

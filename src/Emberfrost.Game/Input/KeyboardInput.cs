@@ -1,6 +1,6 @@
 using Emberfrost.Engine.Input;
 
-namespace Emberfrost.Game;
+namespace Emberfrost.Game.Input;
 
 /// <summary>
 /// Keyboard source. Like every device source it holds Right and Up for good (the ninja runs on

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Emberfrost.Engine;
-using Emberfrost.Engine.Rendering;
+using Emberfrost.Game.Core;
+using Emberfrost.Game.Persistence;
 
-namespace Emberfrost.Game;
+namespace Emberfrost.Game.Input;
 
 /// <summary>
 /// What a desktop host reads of the level's touch controls to play them with keys and a pad: the

@@ -1,8 +1,10 @@
 using System.Numerics;
 using Emberfrost.Engine.Input;
 using Emberfrost.Engine.Rendering;
+using Emberfrost.Game.Core;
+using Emberfrost.Game.Screens;
 
-namespace Emberfrost.Game;
+namespace Emberfrost.Game.Input;
 
 /// <summary>
 /// The swipe source: gestures anywhere on the screen but on interface items. A tap jumps, a swipe

@@ -2,7 +2,7 @@ using Emberfrost.Engine;
 using Emberfrost.Engine.Rendering;
 using Emberfrost.Engine.Scenes;
 
-namespace Emberfrost.Game;
+namespace Emberfrost.Game.Input;
 
 /// <summary>Darkens an on-screen button while a finger holds it, so a thumb (or a key) sees it took.</summary>
 public sealed class TouchButtonLook : Component

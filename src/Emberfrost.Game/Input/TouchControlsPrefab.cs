@@ -4,7 +4,7 @@ using Emberfrost.Engine.Physics;
 using Emberfrost.Engine.Rendering;
 using Emberfrost.Engine.Scenes;
 
-namespace Emberfrost.Game;
+namespace Emberfrost.Game.Input;
 
 /// <summary>
 /// Builds a level's two touch sources for the interface: the four on-screen buttons (jump and stomp

@@ -1,6 +1,7 @@
 using Emberfrost.Engine.Rendering;
+using Emberfrost.Game.Screens;
 
-namespace Emberfrost.Game;
+namespace Emberfrost.Game.Input;
 
 /// <summary>
 /// The on-screen buttons source: each of Jump, Dash, DragonPunch and Stomp is held exactly while a

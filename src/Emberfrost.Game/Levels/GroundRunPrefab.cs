@@ -2,8 +2,10 @@ using System.Numerics;
 using Emberfrost.Engine.Physics;
 using Emberfrost.Engine.Rendering;
 using Emberfrost.Engine.Scenes;
+using Emberfrost.Game.Authoring;
+using Emberfrost.Game.Contacts;
 
-namespace Emberfrost.Game;
+namespace Emberfrost.Game.Levels;
 
 /// <summary>
 /// Builds one piece of ground: a box of whole tiles with its solid volume, its platform check

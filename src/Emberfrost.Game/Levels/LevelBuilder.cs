@@ -1,10 +1,19 @@
 using System.Numerics;
-using Emberfrost.Engine;
 using Emberfrost.Engine.Physics;
 using Emberfrost.Engine.Rendering;
 using Emberfrost.Engine.Scenes;
+using Emberfrost.Game.Audio;
+using Emberfrost.Game.Authoring;
+using Emberfrost.Game.Cameras;
+using Emberfrost.Game.Contacts;
+using Emberfrost.Game.Core;
+using Emberfrost.Game.Enemies;
+using Emberfrost.Game.Hud;
+using Emberfrost.Game.Input;
+using Emberfrost.Game.Ninja;
+using Emberfrost.Game.Persistence;
 
-namespace Emberfrost.Game;
+namespace Emberfrost.Game.Levels;
 
 /// <summary>
 /// Turns a read map into a level scene. One tile is one world unit; the map's lower-left corner

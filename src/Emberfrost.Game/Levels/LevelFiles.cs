@@ -1,6 +1,6 @@
 using Emberfrost.Engine.Rendering;
 
-namespace Emberfrost.Game;
+namespace Emberfrost.Game.Levels;
 
 /// <summary>
 /// Finds and reads the level maps: levels/&lt;scene&gt;.tmj in the game's content folder. A map is

@@ -3,7 +3,7 @@ using System.Text.Json;
 using Emberfrost.Engine.Scenes;
 using Emberfrost.Game.Reporting;
 
-namespace Emberfrost.Game;
+namespace Emberfrost.Game.Levels;
 
 /// <summary>What a level scene was built from: its map file, size, tiles and solid volumes.</summary>
 public sealed class LevelInfo : Component, IReportSection

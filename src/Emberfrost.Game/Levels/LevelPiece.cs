@@ -1,6 +1,6 @@
 using Emberfrost.Engine.Scenes;
 
-namespace Emberfrost.Game;
+namespace Emberfrost.Game.Levels;
 
 /// <summary>
 /// A single piece placed by the map, with the settings its object gave it. Pieces whose own

@@ -1,4 +1,4 @@
-namespace Emberfrost.Game;
+namespace Emberfrost.Game.Levels;
 
 /// <summary>
 /// The single pieces a map places by tile id (40 and up) and what the editor and the game call

@@ -3,8 +3,9 @@ using Emberfrost.Engine.Animation;
 using Emberfrost.Engine.Physics;
 using Emberfrost.Engine.Rendering;
 using Emberfrost.Engine.Scenes;
+using Emberfrost.Game.Ninja;
 
-namespace Emberfrost.Game;
+namespace Emberfrost.Game.Levels;
 
 /// <summary>The single pieces that are in the game already: coins and the goal.</summary>
 public static class LevelPiecePrefabs

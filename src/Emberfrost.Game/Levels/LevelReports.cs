@@ -1,8 +1,10 @@
 using System.Text.Json;
 using Emberfrost.Engine.Scenes;
+using Emberfrost.Game.Contacts;
+using Emberfrost.Game.Core;
 using Emberfrost.Game.Reporting;
 
-namespace Emberfrost.Game;
+namespace Emberfrost.Game.Levels;
 
 /// <summary>The world polarity in the headless report.</summary>
 public sealed class PolarityReport : Component, IReportSection

@@ -1,4 +1,6 @@
-namespace Emberfrost.Game;
+using Emberfrost.Game.Core;
+using Emberfrost.Game.Screens;
+namespace Emberfrost.Game.Levels;
 
 /// <summary>What a run of a level from scratch needs beyond a fresh runtime: the game's
 /// process-wide flags back at their start-up values, so one run never leaks into the next.</summary>

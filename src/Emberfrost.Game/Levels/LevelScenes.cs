@@ -1,8 +1,10 @@
 using Emberfrost.Engine;
 using Emberfrost.Engine.Rendering;
 using Emberfrost.Engine.Scenes;
+using Emberfrost.Game.Persistence;
+using Emberfrost.Game.Screens;
 
-namespace Emberfrost.Game;
+namespace Emberfrost.Game.Levels;
 
 /// <summary>
 /// The scenes built from maps: every level (named after its LEVEL_ID value) and the test maps.

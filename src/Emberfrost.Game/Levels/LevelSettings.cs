@@ -1,6 +1,10 @@
 using System.Numerics;
+using Emberfrost.Game.Audio;
+using Emberfrost.Game.Cameras;
+using Emberfrost.Game.Persistence;
+using Emberfrost.Game.Screens;
 
-namespace Emberfrost.Game;
+namespace Emberfrost.Game.Levels;
 
 /// <summary>
 /// A level's own data, read from its map's properties: which level it is and which comes next,

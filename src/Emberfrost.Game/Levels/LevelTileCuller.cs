@@ -1,7 +1,7 @@
 using Emberfrost.Engine.Rendering;
 using Emberfrost.Engine.Scenes;
 
-namespace Emberfrost.Game;
+namespace Emberfrost.Game.Levels;
 
 /// <summary>
 /// Keeps only what is drawn near the camera's view switched on, in strips of map columns, so a

@@ -1,4 +1,4 @@
-namespace Emberfrost.Game;
+namespace Emberfrost.Game.Levels;
 
 /// <summary>
 /// A level map as the game reads it from a Tiled JSON file: the ground grid by game tile id and the

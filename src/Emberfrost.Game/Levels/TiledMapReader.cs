@@ -1,7 +1,8 @@
 using System.Globalization;
 using System.IO.Compression;
+using Emberfrost.Game.Authoring;
 
-namespace Emberfrost.Game;
+namespace Emberfrost.Game.Levels;
 
 /// <summary>
 /// Reads a Tiled JSON map (.tmj) with the game's own JSON reader. Orthogonal, finite maps; tile

@@ -1,7 +1,7 @@
 using Emberfrost.Engine.Animation;
 using Emberfrost.Engine.Rendering;
 
-namespace Emberfrost.Game;
+namespace Emberfrost.Game.Ninja;
 
 /// <summary>Whether a clip request may start on an animator; shared by the characters and the HUD orb.</summary>
 public static class AuthorizeAnimation

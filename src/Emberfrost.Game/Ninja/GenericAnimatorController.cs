@@ -3,7 +3,7 @@ using Emberfrost.Engine.Animation;
 using Emberfrost.Engine.Rendering;
 using Emberfrost.Engine.Scenes;
 
-namespace Emberfrost.Game;
+namespace Emberfrost.Game.Ninja;
 
 /// <summary>
 /// Sits between a character's state machine and its sprite animator: picks clips, turns the sprite

@@ -2,8 +2,9 @@ using Emberfrost.Engine.Animation;
 using Emberfrost.Engine.Physics;
 using Emberfrost.Engine.Rendering;
 using Emberfrost.Engine.Scenes;
+using Emberfrost.Game.Core;
 
-namespace Emberfrost.Game;
+namespace Emberfrost.Game.Ninja;
 
 /// <summary>
 /// A collectable coin. Taken once per attempt: it stays in place, its take clip ending invisible,

@@ -3,7 +3,7 @@ using Emberfrost.Engine.Animation;
 using Emberfrost.Engine.Rendering;
 using Emberfrost.Engine.Scenes;
 
-namespace Emberfrost.Game;
+namespace Emberfrost.Game.Ninja;
 
 /// <summary>The ninja's animator and animation control: the clip of each state from the ninja atlas.</summary>
 public static class NinjaAnimation

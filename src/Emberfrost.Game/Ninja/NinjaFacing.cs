@@ -1,7 +1,7 @@
 using Emberfrost.Engine;
 using Emberfrost.Engine.Scenes;
 
-namespace Emberfrost.Game;
+namespace Emberfrost.Game.Ninja;
 
 /// <summary>
 /// Mirrors the ninja's facing-side parts (sensors, attack volumes, hand and spark markers) to the

@@ -3,8 +3,10 @@ using Emberfrost.Engine.Animation;
 using Emberfrost.Engine.Physics;
 using Emberfrost.Engine.Rendering;
 using Emberfrost.Engine.Scenes;
+using Emberfrost.Game.Contacts;
+using Emberfrost.Game.Input;
 
-namespace Emberfrost.Game;
+namespace Emberfrost.Game.Ninja;
 
 /// <summary>Builds the ninja: mover, sprite, body and attack volumes, front and wall sensors, hand and
 /// spark markers, tuning.</summary>

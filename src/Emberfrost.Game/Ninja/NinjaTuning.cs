@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Emberfrost.Game;
+namespace Emberfrost.Game.Ninja;
 
 /// <summary>
 /// The ninja's tuning, in one place. One tile is one world unit and one velocity unit is

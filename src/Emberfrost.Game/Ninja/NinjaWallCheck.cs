@@ -1,8 +1,9 @@
 using System.Numerics;
 using Emberfrost.Engine.Physics;
-using Emberfrost.Engine.Scenes;
+using Emberfrost.Game.Contacts;
+using Emberfrost.Game.Levels;
 
-namespace Emberfrost.Game;
+namespace Emberfrost.Game.Ninja;
 
 /// <summary>Gives the ninja its platform sensor: a box around its body that senses platform check volumes.</summary>
 public static class NinjaWallCheck

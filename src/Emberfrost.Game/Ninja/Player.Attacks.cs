@@ -1,7 +1,7 @@
 using Emberfrost.Engine.Scenes;
-using SFX = Emberfrost.Game.SoundController.SFX;
+using SFX = Emberfrost.Game.Audio.SoundController.SFX;
 
-namespace Emberfrost.Game;
+namespace Emberfrost.Game.Ninja;
 
 // The five attacks, the hit frame that arms their volumes, and what a landed hit gives back.
 public partial class Player

@@ -1,6 +1,7 @@
 using System.Text.Json;
+using Emberfrost.Game.Contacts;
 
-namespace Emberfrost.Game;
+namespace Emberfrost.Game.Ninja;
 
 // The fighting side of the ninja's headless report.
 public partial class Player

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Emberfrost.Engine.Physics;
+using Emberfrost.Game.Contacts;
 
-namespace Emberfrost.Game;
+namespace Emberfrost.Game.Ninja;
 
 // What the ninja touches: its two sensors, the switching of its body and attack volumes by state,
 // and the pass-through its platform sensor asks for.

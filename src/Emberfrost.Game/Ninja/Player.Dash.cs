@@ -1,4 +1,4 @@
-namespace Emberfrost.Game;
+namespace Emberfrost.Game.Ninja;
 
 // The dash: a short flight at fixed speed without gravity, refreshed by ground or a wall.
 public partial class Player

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Emberfrost.Engine.Scenes;
-using SFX = Emberfrost.Game.SoundController.SFX;
+using SFX = Emberfrost.Game.Audio.SoundController.SFX;
 
-namespace Emberfrost.Game;
+namespace Emberfrost.Game.Ninja;
 
 // Damage, lives, falling out, death, the reset to the start of an attempt, items and the goal.
 public partial class Player

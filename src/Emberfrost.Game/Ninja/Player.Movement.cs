@@ -1,6 +1,8 @@
 using System.Numerics;
+using Emberfrost.Game.Core;
+using Emberfrost.Game.Input;
 
-namespace Emberfrost.Game;
+namespace Emberfrost.Game.Ninja;
 
 // Locomotion and jumping: the movement step, horizontal and vertical speed, jumps with extra air
 // jumps, jump cancel, forced jumps and drop jumps.

@@ -1,6 +1,7 @@
-using SFX = Emberfrost.Game.SoundController.SFX;
+using Emberfrost.Game.Audio;
+using SFX = Emberfrost.Game.Audio.SoundController.SFX;
 
-namespace Emberfrost.Game;
+namespace Emberfrost.Game.Ninja;
 
 // The ninja's sound requests.
 public partial class Player

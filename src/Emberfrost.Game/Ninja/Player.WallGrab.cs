@@ -1,4 +1,4 @@
-namespace Emberfrost.Game;
+namespace Emberfrost.Game.Ninja;
 
 // Clinging to walls: grabbing in the air, climbing, jumping over the top, dropping off.
 public partial class Player

@@ -1,6 +1,6 @@
 using Emberfrost.Engine.Rendering;
 
-namespace Emberfrost.Game;
+namespace Emberfrost.Game.Ninja;
 
 /// <summary>
 /// The ninja's animation: one clip per state, attack clips locked so they play once per attack,

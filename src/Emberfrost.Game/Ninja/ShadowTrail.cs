@@ -1,7 +1,8 @@
 using Emberfrost.Engine.Rendering;
 using Emberfrost.Engine.Scenes;
+using Emberfrost.Game.Core;
 
-namespace Emberfrost.Game;
+namespace Emberfrost.Game.Ninja;
 
 /// <summary>
 /// The ninja's after-images. While creation is on, every <see cref="f_timeBetweenShadowns"/> seconds

@@ -1,8 +1,7 @@
 using Emberfrost.Engine;
 using Emberfrost.Engine.Rendering;
-using Emberfrost.Engine.Scenes;
 
-namespace Emberfrost.Game;
+namespace Emberfrost.Game.Ninja;
 
 /// <summary>
 /// Builds the ninja's shadow trail: a "ShadowTrail" object under the ninja with the trail and a

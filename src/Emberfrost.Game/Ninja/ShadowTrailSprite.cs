@@ -1,8 +1,9 @@
 using Emberfrost.Engine.Rendering;
 using Emberfrost.Engine.Scenes;
 using Emberfrost.Engine.Sequences;
+using Emberfrost.Game.Core;
 
-namespace Emberfrost.Game;
+namespace Emberfrost.Game.Ninja;
 
 /// <summary>
 /// One pooled after-image. Idle it is switched off under its container; turned on it leaves its

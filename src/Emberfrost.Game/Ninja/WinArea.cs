@@ -1,7 +1,8 @@
 using Emberfrost.Engine.Physics;
 using Emberfrost.Engine.Scenes;
+using Emberfrost.Game.Contacts;
 
-namespace Emberfrost.Game;
+namespace Emberfrost.Game.Ninja;
 
 /// <summary>The goal: the ninja's body volume entering it wins the level.</summary>
 public class WinArea : Component

@@ -1,4 +1,4 @@
-namespace Emberfrost.Game;
+namespace Emberfrost.Game.Persistence;
 
 /// <summary>One level's record: which level, the best rating reached, whether it can be played.</summary>
 public record struct Level(Level.LEVEL_ID enum_id, Level.RATING enum_rating, bool b_unlocked)

@@ -1,8 +1,9 @@
 using System.Globalization;
 using System.Text;
 using Emberfrost.Engine.Storage;
+using Emberfrost.Game.Core;
 
-namespace Emberfrost.Game;
+namespace Emberfrost.Game.Persistence;
 
 /// <summary>
 /// The player's options, progress markers and level records in the preferences store. Holds no

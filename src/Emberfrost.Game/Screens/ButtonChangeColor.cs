@@ -2,7 +2,7 @@ using Emberfrost.Engine;
 using Emberfrost.Engine.Rendering;
 using Emberfrost.Engine.Scenes;
 
-namespace Emberfrost.Game;
+namespace Emberfrost.Game.Screens;
 
 /// <summary>Darkens a button's sprites while a finger holds it.</summary>
 public sealed class ButtonChangeColor : Component

@@ -1,6 +1,7 @@
 using Emberfrost.Engine.Scenes;
+using Emberfrost.Game.Persistence;
 
-namespace Emberfrost.Game;
+namespace Emberfrost.Game.Screens;
 
 /// <summary>On the very first launch, picks the language from the device: Portuguese gets
 /// Brazilian Portuguese, everything else English. A language once saved is kept.</summary>

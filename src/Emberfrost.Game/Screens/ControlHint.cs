@@ -3,8 +3,9 @@ using Emberfrost.Engine;
 using Emberfrost.Engine.Input;
 using Emberfrost.Engine.Rendering;
 using Emberfrost.Engine.Scenes;
+using Emberfrost.Game.Input;
 
-namespace Emberfrost.Game;
+namespace Emberfrost.Game.Screens;
 
 /// <summary>
 /// A line of words and key caps such as "Press [E] to shake", centred on its object. The caps show

@@ -3,9 +3,11 @@ using Emberfrost.Engine.Animation;
 using Emberfrost.Engine.Physics;
 using Emberfrost.Engine.Rendering;
 using Emberfrost.Engine.Scenes;
-using static Emberfrost.Game.ScreenKit;
+using Emberfrost.Game.Cameras;
+using Emberfrost.Game.Ninja;
+using static Emberfrost.Game.Screens.ScreenKit;
 
-namespace Emberfrost.Game;
+namespace Emberfrost.Game.Screens;
 
 /// <summary>
 /// "Ending": a mountain ridge with the sword in the ground; the ninja runs in from the left and

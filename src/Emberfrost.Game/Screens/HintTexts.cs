@@ -1,4 +1,5 @@
-namespace Emberfrost.Game;
+using Emberfrost.Game.Hud;
+namespace Emberfrost.Game.Screens;
 
 /// <summary>The words of the control hints, in English and Brazilian Portuguese; {NAME} is a key cap.</summary>
 public static class HintTexts

@@ -1,6 +1,6 @@
 using Emberfrost.Engine;
 
-namespace Emberfrost.Game;
+namespace Emberfrost.Game.Screens;
 
 /// <summary>
 /// A screen that answers the back key (Escape, the pad's Back) itself: a level pauses, a panel

@@ -1,4 +1,4 @@
-namespace Emberfrost.Game;
+namespace Emberfrost.Game.Screens;
 
 /// <summary>A screen of pages the focus can leave at a row's edge (the level select).</summary>
 public interface IMenuPager

@@ -3,9 +3,12 @@ using System.Text.Json;
 using Emberfrost.Engine.Rendering;
 using Emberfrost.Engine.Scenes;
 using Emberfrost.Engine.Sequences;
+using Emberfrost.Game.Audio;
+using Emberfrost.Game.Cameras;
+using Emberfrost.Game.Persistence;
 using Emberfrost.Game.Reporting;
 
-namespace Emberfrost.Game;
+namespace Emberfrost.Game.Screens;
 
 /// <summary>
 /// The story intro, shown once before the first tutorial: types the story letter by letter over a

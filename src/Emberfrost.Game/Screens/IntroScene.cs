@@ -1,10 +1,10 @@
 using System.Numerics;
-using Emberfrost.Engine;
 using Emberfrost.Engine.Rendering;
 using Emberfrost.Engine.Scenes;
-using static Emberfrost.Game.ScreenKit;
+using Emberfrost.Game.Cameras;
+using static Emberfrost.Game.Screens.ScreenKit;
 
-namespace Emberfrost.Game;
+namespace Emberfrost.Game.Screens;
 
 /// <summary>
 /// "Intro": the bamboo valley scrolling past behind a dark band on which the story is typed,

@@ -1,8 +1,10 @@
 using System.Text.Json;
 using Emberfrost.Engine.Rendering;
 using Emberfrost.Engine.Scenes;
+using Emberfrost.Game.Ads;
+using Emberfrost.Game.Persistence;
 
-namespace Emberfrost.Game;
+namespace Emberfrost.Game.Screens;
 
 /// <summary>One level on the level select: a lock or the best rating's badge, the two-digit
 /// number, and the touchable part, shown only when the level is unlocked.</summary>

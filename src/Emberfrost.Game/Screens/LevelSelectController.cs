@@ -4,9 +4,13 @@ using Emberfrost.Engine.Input;
 using Emberfrost.Engine.Rendering;
 using Emberfrost.Engine.Scenes;
 using Emberfrost.Engine.Sequences;
+using Emberfrost.Game.Audio;
+using Emberfrost.Game.Cameras;
+using Emberfrost.Game.Core;
+using Emberfrost.Game.Persistence;
 using Emberfrost.Game.Reporting;
 
-namespace Emberfrost.Game;
+namespace Emberfrost.Game.Screens;
 
 /// <summary>
 /// The level select: four pages side by side (tutorials, 1–12, 13–24, 25–37). The camera slides

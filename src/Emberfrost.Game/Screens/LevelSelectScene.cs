@@ -2,9 +2,11 @@ using System.Numerics;
 using Emberfrost.Engine.Physics;
 using Emberfrost.Engine.Rendering;
 using Emberfrost.Engine.Scenes;
-using static Emberfrost.Game.ScreenKit;
+using Emberfrost.Game.Cameras;
+using Emberfrost.Game.Persistence;
+using static Emberfrost.Game.Screens.ScreenKit;
 
-namespace Emberfrost.Game;
+namespace Emberfrost.Game.Screens;
 
 /// <summary>
 /// "LevelSelect": four pages a screen apart in the world (tutorials, 1–12, 13–24, 25–37), the

@@ -1,7 +1,7 @@
 using Emberfrost.Engine.Scenes;
 using Emberfrost.Engine.Sequences;
 
-namespace Emberfrost.Game;
+namespace Emberfrost.Game.Screens;
 
 /// <summary>Component of a loading scene: loads the scene named by <see cref="S_str_level"/> as
 /// soon as it starts. The caller sets the name before loading the loading scene.</summary>

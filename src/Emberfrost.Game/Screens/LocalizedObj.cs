@@ -1,6 +1,7 @@
 using Emberfrost.Engine.Scenes;
+using Emberfrost.Game.Persistence;
 
-namespace Emberfrost.Game;
+namespace Emberfrost.Game.Screens;
 
 /// <summary>A piece of text art with an English and a Brazilian Portuguese variant; shows the
 /// one of the saved language.</summary>

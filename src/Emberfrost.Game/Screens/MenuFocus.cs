@@ -5,7 +5,7 @@ using Emberfrost.Engine.Rendering;
 using Emberfrost.Engine.Scenes;
 using Emberfrost.Game.Reporting;
 
-namespace Emberfrost.Game;
+namespace Emberfrost.Game.Screens;
 
 /// <summary>
 /// Keyboard and pad focus over the buttons on screen, one per scene. The arrows (the D-pad, the

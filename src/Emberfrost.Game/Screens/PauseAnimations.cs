@@ -1,7 +1,8 @@
 using Emberfrost.Engine.Animation;
 using Emberfrost.Engine.Scenes;
+using Emberfrost.Game.Core;
 
-namespace Emberfrost.Game;
+namespace Emberfrost.Game.Screens;
 
 /// <summary>Holds its object's sprite animation still while the game is paused.</summary>
 public sealed class PauseAnimations : Component

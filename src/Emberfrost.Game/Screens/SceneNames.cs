@@ -1,4 +1,6 @@
-namespace Emberfrost.Game;
+using Emberfrost.Game.Core;
+using Emberfrost.Game.Persistence;
+namespace Emberfrost.Game.Screens;
 
 /// <summary>
 /// Scene names and the rule of the last-scene flag. A level scene is named after its

@@ -2,8 +2,9 @@ using System.Numerics;
 using Emberfrost.Engine;
 using Emberfrost.Engine.Rendering;
 using Emberfrost.Engine.Scenes;
+using Emberfrost.Game.Cameras;
 
-namespace Emberfrost.Game;
+namespace Emberfrost.Game.Screens;
 
 /// <summary>
 /// Pieces every menu screen is built from: a world camera for what scrolls, an interface camera

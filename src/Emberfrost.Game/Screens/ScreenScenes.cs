@@ -1,6 +1,6 @@
 using Emberfrost.Engine;
 
-namespace Emberfrost.Game;
+namespace Emberfrost.Game.Screens;
 
 /// <summary>The screens around the levels: splash, title, intro, level select and ending.</summary>
 public static class ScreenScenes

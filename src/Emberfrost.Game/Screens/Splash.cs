@@ -4,7 +4,7 @@ using Emberfrost.Engine.Scenes;
 using Emberfrost.Engine.Sequences;
 using Emberfrost.Game.Reporting;
 
-namespace Emberfrost.Game;
+namespace Emberfrost.Game.Screens;
 
 /// <summary>The first scene: fades the logos in together, holds them, fades them out and opens the title.</summary>
 public sealed class Splash : Component, IReportSection

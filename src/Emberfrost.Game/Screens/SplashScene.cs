@@ -1,10 +1,9 @@
-using System.Numerics;
 using Emberfrost.Engine;
 using Emberfrost.Engine.Rendering;
 using Emberfrost.Engine.Scenes;
-using static Emberfrost.Game.ScreenKit;
+using static Emberfrost.Game.Screens.ScreenKit;
 
-namespace Emberfrost.Game;
+namespace Emberfrost.Game.Screens;
 
 /// <summary>The first scene: the team's emblem and wordmark on a dark screen.</summary>
 public static class SplashScene

@@ -2,7 +2,7 @@ using Emberfrost.Engine.Rendering;
 using Emberfrost.Engine.Scenes;
 using Emberfrost.Engine.Sequences;
 
-namespace Emberfrost.Game;
+namespace Emberfrost.Game.Screens;
 
 /// <summary>Screen fades, the global in-fade flag and the layer test of the trigger sensors.</summary>
 public class StaticMethods

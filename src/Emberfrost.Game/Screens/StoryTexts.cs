@@ -1,4 +1,5 @@
-namespace Emberfrost.Game;
+using Emberfrost.Game.Persistence;
+namespace Emberfrost.Game.Screens;
 
 /// <summary>The story told by the intro and the ending, in English and Brazilian Portuguese.
 /// Lines are broken by hand (at most 68 characters) and typed out as they stand.</summary>

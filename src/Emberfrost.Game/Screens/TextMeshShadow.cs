@@ -1,7 +1,7 @@
 using Emberfrost.Engine.Rendering;
 using Emberfrost.Engine.Scenes;
 
-namespace Emberfrost.Game;
+namespace Emberfrost.Game.Screens;
 
 /// <summary>Keeps a dark copy of a text one pixel off, so typed text reads over any background.</summary>
 public sealed class TextMeshShadow : Component

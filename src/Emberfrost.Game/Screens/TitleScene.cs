@@ -1,9 +1,10 @@
 using System.Numerics;
 using Emberfrost.Engine.Rendering;
 using Emberfrost.Engine.Scenes;
-using static Emberfrost.Game.ScreenKit;
+using Emberfrost.Game.Cameras;
+using static Emberfrost.Game.Screens.ScreenKit;
 
-namespace Emberfrost.Game;
+namespace Emberfrost.Game.Screens;
 
 /// <summary>
 /// "Main", the title screen: the forest behind the logo, the play button and a row of small

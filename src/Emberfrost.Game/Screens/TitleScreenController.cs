@@ -3,9 +3,12 @@ using Emberfrost.Engine.Device;
 using Emberfrost.Engine.Rendering;
 using Emberfrost.Engine.Scenes;
 using Emberfrost.Engine.Sequences;
+using Emberfrost.Game.Audio;
+using Emberfrost.Game.Core;
+using Emberfrost.Game.Persistence;
 using Emberfrost.Game.Reporting;
 
-namespace Emberfrost.Game;
+namespace Emberfrost.Game.Screens;
 
 /// <summary>
 /// The title screen: fades the logo in, then offers play, the options and info menus (each

@@ -1,5 +1,5 @@
 using Emberfrost.Engine.Input;
-using Emberfrost.Game;
+using Emberfrost.Game.Input;
 
 namespace Emberfrost.Host.Devices;
 

@@ -1,6 +1,6 @@
 using Emberfrost.Engine.Input;
-using Emberfrost.Game;
-using Action = Emberfrost.Game.ControlLabels.CONTROL_ACTION;
+using Emberfrost.Game.Input;
+using Action = Emberfrost.Game.Input.ControlLabels.CONTROL_ACTION;
 
 namespace Emberfrost.Host.Devices;
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using Emberfrost.Engine;
 using Emberfrost.Engine.Input;
-using Emberfrost.Game;
+using Emberfrost.Game.Input;
 
 namespace Emberfrost.Host.Devices;
 

@@ -1,4 +1,5 @@
 using Emberfrost.Engine.Input;
+using Emberfrost.Game.Input;
 
 namespace Emberfrost.Host.Devices;
 
@@ -29,6 +30,6 @@ public static class MenuBindings
             input.SetKey(command, s.AnyKey(keys) || s.AnyPad(pad));
         bool alt = s.Keys[KeyCode.LeftAlt] || s.Keys[KeyCode.RightAlt];
         if (s.Keys[KeyCode.Return] && !alt) input.SetKey(KeyCode.Confirm, true);
-        input.SetKey(KeyCode.JumpBinding, ActionBindings.IsHeld(s, Game.OnScreenControls.TOUCH_ACTION.JUMP));
+        input.SetKey(KeyCode.JumpBinding, ActionBindings.IsHeld(s, OnScreenControls.TOUCH_ACTION.JUMP));
     }
 }

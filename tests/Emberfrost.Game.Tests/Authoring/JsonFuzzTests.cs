@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Text;
-using Emberfrost.Game;
+using Emberfrost.Game.Authoring;
 using Xunit.Abstractions;
 
 namespace Emberfrost.Game.Tests.Authoring;

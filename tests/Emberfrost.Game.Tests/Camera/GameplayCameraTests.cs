@@ -1,5 +1,6 @@
 using System.Numerics;
-using Emberfrost.Engine.Rendering;
+using Emberfrost.Game.Cameras;
+using Emberfrost.Game.Core;
 using O = Emberfrost.Game.Tests.FollowRig.Options;
 
 namespace Emberfrost.Game.Tests;

@@ -1,8 +1,11 @@
 using System.Numerics;
 using Emberfrost.Engine.Physics;
 using Emberfrost.Engine.Scenes;
-using Emberfrost.Game;
-using G = Emberfrost.Game.GroundController.GROUND_TYPE;
+using Emberfrost.Game.Contacts;
+using Emberfrost.Game.Core;
+using Emberfrost.Game.Levels;
+using Emberfrost.Game.Ninja;
+using G = Emberfrost.Game.Contacts.GroundController.GROUND_TYPE;
 
 namespace Emberfrost.Game.Tests;
 

@@ -1,5 +1,5 @@
-using Emberfrost.Game;
-using static Emberfrost.Game.Level;
+using Emberfrost.Game.Core;
+using static Emberfrost.Game.Persistence.Level;
 
 namespace Emberfrost.Game.Tests;
 

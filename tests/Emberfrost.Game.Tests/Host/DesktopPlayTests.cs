@@ -1,6 +1,10 @@
 using System.Text.Json;
 using System.Text.RegularExpressions;
 using Emberfrost.Engine.Storage;
+using Emberfrost.Game.Ads;
+using Emberfrost.Game.Audio;
+using Emberfrost.Game.Levels;
+using Emberfrost.Game.Persistence;
 using Emberfrost.Host.Headless;
 
 namespace Emberfrost.Game.Tests.Host;

@@ -1,12 +1,16 @@
-using Emberfrost.Engine;
 using Emberfrost.Engine.Ads;
 using Emberfrost.Engine.Audio;
 using Emberfrost.Engine.Input;
 using Emberfrost.Engine.Scenes;
-using Emberfrost.Game;
-using static Emberfrost.Game.InGameHUD;
-using SFX = Emberfrost.Game.SoundController.SFX;
-using L = Emberfrost.Game.HudPrefab.Layout;
+using Emberfrost.Game.Ads;
+using Emberfrost.Game.Audio;
+using Emberfrost.Game.Core;
+using Emberfrost.Game.Hud;
+using Emberfrost.Game.Persistence;
+using Emberfrost.Game.Screens;
+using static Emberfrost.Game.Hud.InGameHUD;
+using L = Emberfrost.Game.Hud.HudPrefab.Layout;
+using SFX = Emberfrost.Game.Audio.SoundController.SFX;
 
 namespace Emberfrost.Game.Tests.Hud;
 

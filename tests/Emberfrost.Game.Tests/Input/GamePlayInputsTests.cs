@@ -1,6 +1,6 @@
 using System.Reflection;
 using Emberfrost.Engine;
-using Emberfrost.Game;
+using Emberfrost.Game.Input;
 
 namespace Emberfrost.Game.Tests;
 

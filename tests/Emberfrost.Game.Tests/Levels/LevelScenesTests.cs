@@ -1,7 +1,8 @@
 using Emberfrost.Engine;
 using Emberfrost.Engine.Device;
 using Emberfrost.Engine.Rendering;
-using Emberfrost.Game;
+using Emberfrost.Game.Core;
+using Emberfrost.Game.Levels;
 using static Emberfrost.Game.Tests.MapText;
 
 namespace Emberfrost.Game.Tests;

@@ -1,4 +1,7 @@
-using Emberfrost.Game;
+using Emberfrost.Game.Audio;
+using Emberfrost.Game.Cameras;
+using Emberfrost.Game.Levels;
+using Emberfrost.Game.Persistence;
 using static Emberfrost.Game.Tests.MapText;
 
 namespace Emberfrost.Game.Tests;

@@ -2,7 +2,7 @@ using Emberfrost.Engine;
 using Emberfrost.Engine.Rendering;
 using Emberfrost.Engine.Scenes;
 using Emberfrost.Engine.Sequences;
-using Emberfrost.Game;
+using Emberfrost.Game.Screens;
 
 namespace Emberfrost.Game.Tests;
 

@@ -1,5 +1,9 @@
 using Emberfrost.Engine.Animation;
 using Emberfrost.Engine.Rendering;
+using Emberfrost.Game.Cameras;
+using Emberfrost.Game.Core;
+using Emberfrost.Game.Persistence;
+using Emberfrost.Game.Screens;
 
 namespace Emberfrost.Game.Tests;
 

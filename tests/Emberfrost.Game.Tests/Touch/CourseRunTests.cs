@@ -1,10 +1,13 @@
 using Emberfrost.Engine;
 using Emberfrost.Engine.Device;
 using Emberfrost.Engine.Storage;
-using Emberfrost.Game;
+using Emberfrost.Game.Core;
+using Emberfrost.Game.Input;
+using Emberfrost.Game.Ninja;
+using Emberfrost.Game.Persistence;
 using Emberfrost.Host.Devices;
 using Emberfrost.Host.Scripts;
-using Scheme = Emberfrost.Game.GameController.CONTROL_TYPE;
+using Scheme = Emberfrost.Game.Core.GameController.CONTROL_TYPE;
 
 namespace Emberfrost.Game.Tests.TouchControls;
 

@@ -1,4 +1,4 @@
-namespace Emberfrost.Game.Synth;
+namespace Emberfrost.Game.Audio.Synth;
 
 /// <summary>A chord by name: root pitch class and the intervals above it.</summary>
 public readonly struct Chord

@@ -1,4 +1,4 @@
-namespace Emberfrost.Game.Synth;
+namespace Emberfrost.Game.Audio.Synth;
 
 /// <summary>
 /// Sine and powers of two from plain arithmetic, so every machine renders the same samples

@@ -1,4 +1,4 @@
-namespace Emberfrost.Game.Synth;
+namespace Emberfrost.Game.Audio.Synth;
 
 /// <summary>
 /// Two-pole state-variable low-pass in its trapezoidal form, which stays stable at any cut-off

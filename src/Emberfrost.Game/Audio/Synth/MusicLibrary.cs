@@ -1,4 +1,4 @@
-namespace Emberfrost.Game.Synth;
+namespace Emberfrost.Game.Audio.Synth;
 
 /// <summary>The six music loops: heroic title, calm level select and four driving level tracks.</summary>
 public static class MusicLibrary

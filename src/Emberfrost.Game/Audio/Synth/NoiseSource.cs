@@ -1,4 +1,4 @@
-namespace Emberfrost.Game.Synth;
+namespace Emberfrost.Game.Audio.Synth;
 
 /// <summary>Xorshift noise from a fixed seed: the same seed gives the same hiss every run.</summary>
 public struct NoiseSource

@@ -1,4 +1,4 @@
-namespace Emberfrost.Game.Synth;
+namespace Emberfrost.Game.Audio.Synth;
 
 /// <summary>
 /// One synth voice: oscillator, envelope, pitch movement and filters. Times in seconds, slides in

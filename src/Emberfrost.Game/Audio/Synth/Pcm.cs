@@ -1,4 +1,4 @@
-namespace Emberfrost.Game.Synth;
+namespace Emberfrost.Game.Audio.Synth;
 
 /// <summary>Turns a float mix into 16-bit samples, scaled so the loudest sample meets a target peak.</summary>
 public static class Pcm

@@ -1,4 +1,4 @@
-namespace Emberfrost.Game.Synth;
+namespace Emberfrost.Game.Audio.Synth;
 
 /// <summary>
 /// Renders a <see cref="Song"/> into one loop. Every bar is sixteen equal steps of a whole number

@@ -1,4 +1,4 @@
-namespace Emberfrost.Game.Synth;
+namespace Emberfrost.Game.Audio.Synth;
 
 /// <summary>One voice of an effect: a patch at a pitch, starting <see cref="Start"/> seconds in.</summary>
 public readonly record struct SfxLayer(Patch Patch, double Frequency, double Start, double Gate, double Gain);

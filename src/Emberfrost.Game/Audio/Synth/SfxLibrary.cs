@@ -1,4 +1,4 @@
-namespace Emberfrost.Game.Synth;
+namespace Emberfrost.Game.Audio.Synth;
 
 /// <summary>The recipes of every sound effect of the game.</summary>
 public static class SfxLibrary

@@ -1,4 +1,4 @@
-namespace Emberfrost.Game.Synth;
+namespace Emberfrost.Game.Audio.Synth;
 
 /// <summary>A sequencer part: a patch, its level and how much of each step a note keeps sounding.</summary>
 public sealed record Instrument(Patch Patch, double Gain, double Legato = 0.9);

@@ -1,6 +1,6 @@
 using Emberfrost.Engine.Audio;
 
-namespace Emberfrost.Game.Synth;
+namespace Emberfrost.Game.Audio.Synth;
 
 /// <summary>Every sound of the game, made by the synthesizer: the same samples on every run.</summary>
 public sealed class SoundBank

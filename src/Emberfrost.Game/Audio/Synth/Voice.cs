@@ -1,4 +1,4 @@
-namespace Emberfrost.Game.Synth;
+namespace Emberfrost.Game.Audio.Synth;
 
 /// <summary>Renders one note of a <see cref="Patch"/> and adds it into a mix buffer.</summary>
 public static class Voice

@@ -1,4 +1,4 @@
-namespace Emberfrost.Game.Synth;
+namespace Emberfrost.Game.Audio.Synth;
 
 public enum Waveform
 {

@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Emberfrost.Game;
+namespace Emberfrost.Game.Ninja;
 
 // The ninja's part of the headless report.
 public partial class Player : Reporting.IReportSection
