@@ -74,12 +74,12 @@ public static class Ui
                 img.Fill(cx - 3, cy - 2, 7, 6, Ivory); img.Ring(cx + 0.5f, cy - 3, 3, 1.5f, Ivory);
                 break;
             case "star":
-                {
-                    var pts = new (float, float)[10];
-                    for (int k = 0; k < 10; k++) { var d = V.Dir(180 + k * 36); float r = k % 2 == 0 ? 10 : 4.2f; pts[k] = (cx + 0.5f + d.X * r, cy + 1 - d.Y * r); }
-                    img.Polygon(pts, c);
-                    break;
-                }
+            {
+                var pts = new (float, float)[10];
+                for (int k = 0; k < 10; k++) { var d = V.Dir(180 + k * 36); float r = k % 2 == 0 ? 10 : 4.2f; pts[k] = (cx + 0.5f + d.X * r, cy + 1 - d.Y * r); }
+                img.Polygon(pts, c);
+                break;
+            }
             case "close":
                 for (int k = -7; k <= 7; k++) { img.Fill(cx + k - 1, cy + k - 1, 3, 3, c); img.Fill(cx + k - 1, cy - k - 1, 3, 3, c); }
                 break;
@@ -445,10 +445,10 @@ public static class Ui
         {
             img.Disc(48, 48, 44, Pal.Outline);
             for (int y = 0; y < 96; y++) for (int x = 0; x < 96; x++)
-                {
-                    float dx = x + 0.5f - 48, dy = y + 0.5f - 48;
-                    if (dx * dx + dy * dy <= 41 * 41) img.Set(x, y, (dx + dy * 0.3f < 0 ? Pal.FireA : Pal.IceA).Base);
-                }
+            {
+                float dx = x + 0.5f - 48, dy = y + 0.5f - 48;
+                if (dx * dx + dy * dy <= 41 * 41) img.Set(x, y, (dx + dy * 0.3f < 0 ? Pal.FireA : Pal.IceA).Base);
+            }
             var pts = new (float, float)[8];
             for (int k = 0; k < 8; k++) { var d = V.Dir(k * 45 + 22); float r = k % 2 == 0 ? 34 : 10; pts[k] = (48 + d.X * r, 48 - d.Y * r); }
             img.Polygon(pts, Pal.Outline);

@@ -89,7 +89,11 @@ public static class SolveCommand
 {
     static readonly Dictionary<string, Act> ActNames = new()
     {
-        ["tap"] = Act.Tap, ["upper"] = Act.Upper, ["dash"] = Act.Dash, ["stomp"] = Act.Stomp, ["shake"] = Act.Shake,
+        ["tap"] = Act.Tap,
+        ["upper"] = Act.Upper,
+        ["dash"] = Act.Dash,
+        ["stomp"] = Act.Stomp,
+        ["shake"] = Act.Shake,
     };
 
     public static int Run(string[] args, TextWriter o, TextWriter e)

@@ -52,13 +52,13 @@ public static class CameraTestLevel
             block.Position = new Vector3((x0 + x1) * 0.5f, (y0 + y1) * 0.5f, 0f);
             block.AddComponent<BoxCollider>(c => c.Size = new Vector2(x1 - x0, y1 - y0));
             for (int y = y0; y < y1; y++)
-            for (int x = x0; x < x1; x++)
-            {
-                var tile = scene.CreateObject("Tile", block);
-                tile.Position = new Vector3(x + 0.5f, y + 0.5f, 0f);
-                string sprite = y == y1 - 1 ? top : fill;
-                tile.AddComponent<SpriteRenderer>(s => s.SpriteName = sprite);
-            }
+                for (int x = x0; x < x1; x++)
+                {
+                    var tile = scene.CreateObject("Tile", block);
+                    tile.Position = new Vector3(x + 0.5f, y + 0.5f, 0f);
+                    string sprite = y == y1 - 1 ? top : fill;
+                    tile.AddComponent<SpriteRenderer>(s => s.SpriteName = sprite);
+                }
         }
         var ninja = NinjaPrefab.Create(scene, NinjaStart, keys);
         return CameraRigPrefab.Create(scene, LowerLeft, UpperRight, theme, NinjaStart, ninja);

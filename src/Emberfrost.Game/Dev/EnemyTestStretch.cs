@@ -68,14 +68,14 @@ public static class EnemyTestStretch
         block.Position = new Vector3((x0 + x1) * 0.5f, (y0 + y1) * 0.5f, 0f);
         block.AddComponent<BoxCollider>(c => c.Size = new Vector2(x1 - x0, y1 - y0));
         for (int y = y0; y < y1; y++)
-        for (int x = x0; x < x1; x++)
-        {
-            var tile = scene.CreateObject("Tile", block);
-            tile.Position = new Vector3(x + 0.5f, y + 0.5f, 0f);
-            // The forest's top edge (2) on the surface, its fill (5) below.
-            string sprite = y == y1 - 1 ? "forest_2" : "forest_5";
-            tile.AddComponent<SpriteRenderer>(s => s.SpriteName = sprite);
-        }
+            for (int x = x0; x < x1; x++)
+            {
+                var tile = scene.CreateObject("Tile", block);
+                tile.Position = new Vector3(x + 0.5f, y + 0.5f, 0f);
+                // The forest's top edge (2) on the surface, its fill (5) below.
+                string sprite = y == y1 - 1 ? "forest_2" : "forest_5";
+                tile.AddComponent<SpriteRenderer>(s => s.SpriteName = sprite);
+            }
     }
 
     /// <summary>Play begins at the first frame; the stretch has no HUD to run a start sequence.</summary>

@@ -63,7 +63,7 @@ public static class StressMapGenerator
             {
                 // A backdrop patch to stand in front of.
                 for (int i = x + 2; i < x + 4; i++)
-                for (int y = top + 1; y <= top + 2; y++) kind[i, y] = 'b';
+                    for (int y = top + 1; y <= top + 2; y++) kind[i, y] = 'b';
             }
             if (x >= nextLedge && top + 6 < height)
             {
@@ -96,15 +96,20 @@ public static class StressMapGenerator
         int lessonX = 6, lessonY = SurfaceY(kind, lessonX, height) + 1;
         objects.Add(new Dictionary<string, object?>
         {
-            ["id"] = objects.Count + 1, ["name"] = "lesson", ["type"] = "TutorialTrigger",
-            ["x"] = lessonX * 32, ["y"] = (height - lessonY - 3) * 32, ["width"] = 32, ["height"] = 96,
+            ["id"] = objects.Count + 1,
+            ["name"] = "lesson",
+            ["type"] = "TutorialTrigger",
+            ["x"] = lessonX * 32,
+            ["y"] = (height - lessonY - 3) * 32,
+            ["width"] = 32,
+            ["height"] = 96,
             ["properties"] = new List<object?> { Prop("enum_step", "string", "SHAKE") },
         });
 
         var ground = new int[width * height];
         for (int row = 0; row < height; row++)
-        for (int col = 0; col < width; col++)
-            ground[row * width + col] = TileId(kind, col, height - 1 - row, width, height);
+            for (int col = 0; col < width; col++)
+                ground[row * width + col] = TileId(kind, col, height - 1 - row, width, height);
 
         var map = new Dictionary<string, object?>
         {
@@ -152,8 +157,16 @@ public static class StressMapGenerator
 
     static Dictionary<string, object?> Layer(int id, string name, int[] data, int width, int height) => new()
     {
-        ["id"] = id, ["name"] = name, ["type"] = "tilelayer", ["width"] = width, ["height"] = height,
-        ["x"] = 0, ["y"] = 0, ["opacity"] = 1, ["visible"] = true, ["data"] = data,
+        ["id"] = id,
+        ["name"] = name,
+        ["type"] = "tilelayer",
+        ["width"] = width,
+        ["height"] = height,
+        ["x"] = 0,
+        ["y"] = 0,
+        ["opacity"] = 1,
+        ["visible"] = true,
+        ["data"] = data,
     };
 
     static Dictionary<string, object?> Prop(string name, string type, object value) =>

@@ -102,21 +102,21 @@ public class SamuraiIA : EnemyIA
                 break;
 
             case SOLDIER_MOVEMENT_TYPE.SEARCH_PLAYER:
+            {
+                bool want = body.OrientationIsRight;
+                if (MathF.Abs(dx) > f_minSearchDistance)
                 {
-                    bool want = body.OrientationIsRight;
-                    if (MathF.Abs(dx) > f_minSearchDistance)
-                    {
-                        if (dx > 0f) { r.RightHolding = true; want = true; }
-                        else if (dx < 0f) { r.LeftHolding = true; want = false; }
-                    }
-                    // Stops at a ledge ahead, but never keeps a soldier from turning back.
-                    if (NoGroundAhead() && want == body.OrientationIsRight)
-                    {
-                        r.LeftHolding = false;
-                        r.RightHolding = false;
-                    }
-                    break;
+                    if (dx > 0f) { r.RightHolding = true; want = true; }
+                    else if (dx < 0f) { r.LeftHolding = true; want = false; }
                 }
+                // Stops at a ledge ahead, but never keeps a soldier from turning back.
+                if (NoGroundAhead() && want == body.OrientationIsRight)
+                {
+                    r.LeftHolding = false;
+                    r.RightHolding = false;
+                }
+                break;
+            }
 
             case SOLDIER_MOVEMENT_TYPE.WALL_FLIP:
                 if (tCol_checkFront != null)

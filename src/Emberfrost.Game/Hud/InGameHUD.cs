@@ -190,8 +190,16 @@ public partial class InGameHUD : Component, IPausableHud, IShakePrompt, IBackHan
 
     internal string? DigitImage(int digit) => digit switch
     {
-        0 => str_0, 1 => str_1, 2 => str_2, 3 => str_3, 4 => str_4,
-        5 => str_5, 6 => str_6, 7 => str_7, 8 => str_8, 9 => str_9,
+        0 => str_0,
+        1 => str_1,
+        2 => str_2,
+        3 => str_3,
+        4 => str_4,
+        5 => str_5,
+        6 => str_6,
+        7 => str_7,
+        8 => str_8,
+        9 => str_9,
         _ => null,
     };
 

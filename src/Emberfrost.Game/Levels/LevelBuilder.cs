@@ -186,16 +186,16 @@ public static class LevelBuilder
                 var max = min + new Vector2(rc.Width, rc.Height);
                 var run = GroundRunPrefab.Create(scene, parent, type, min, max, $"{kind}_{rc.X}_{rc.Y}");
                 for (int r = rc.Y; r < rc.Y + rc.Height; r++)
-                for (int c = rc.X; c < rc.X + rc.Width; c++)
-                {
-                    int id = tiles[r * w + c];
-                    var center = origin + new Vector2(c + 0.5f, h - 1 - r + 0.5f);
-                    var tile = GroundRunPrefab.AddTile(run, center, null, TemplateFor(templates, id), id);
-                    // Tiles wake only when the camera comes near.
-                    tile!.GameObject.SetActive(false);
-                    strips[c / LevelTileCuller.C_i_stripColumns].Add(tile.GameObject);
-                    info.i_tiles++;
-                }
+                    for (int c = rc.X; c < rc.X + rc.Width; c++)
+                    {
+                        int id = tiles[r * w + c];
+                        var center = origin + new Vector2(c + 0.5f, h - 1 - r + 0.5f);
+                        var tile = GroundRunPrefab.AddTile(run, center, null, TemplateFor(templates, id), id);
+                        // Tiles wake only when the camera comes near.
+                        tile!.GameObject.SetActive(false);
+                        strips[c / LevelTileCuller.C_i_stripColumns].Add(tile.GameObject);
+                        info.i_tiles++;
+                    }
                 if (kind != CellKind.Backdrop) info.i_solidVolumes++;
                 if (kind is CellKind.Fire or CellKind.Ice) info.i_platformRuns++;
             }

@@ -46,7 +46,7 @@ public class PlayerAnimatorController : GenericAnimatorController
             case Player.PLAYER_STATE.ATTACK_DP: PlayAnimation(str_dp, true, false); break;
             case Player.PLAYER_STATE.HIT: PlayAnimation(str_hit, false, false); break;
             case Player.PLAYER_STATE.DEATH: PlayAnimation(str_death, false, false); break;
-            // NONE and WIN leave the current clip running.
+                // NONE and WIN leave the current clip running.
         }
 
         Blink(player, anim.Sprite ?? anim.GetComponent<SpriteRenderer>());

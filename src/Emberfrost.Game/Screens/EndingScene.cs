@@ -102,12 +102,12 @@ public static class EndingScene
         string tiles = ParallaxThemes.ArtName(Theme);
         var ground = scene.CreateObject("Ground");
         for (int x = -11; x < 11; x++)
-        for (int y = -7; y < (int)C_f_groundTop; y++)
-        {
-            var tile = scene.CreateObject("Tile", ground);
-            tile.Position = new Vector3(x + 0.5f, y + 0.5f + (C_f_groundTop - (int)C_f_groundTop), 0f);
-            bool top = y == (int)C_f_groundTop - 1;
-            tile.AddComponent<SpriteRenderer>(s => s.SpriteName = tiles + (top ? "_2" : "_5"));
-        }
+            for (int y = -7; y < (int)C_f_groundTop; y++)
+            {
+                var tile = scene.CreateObject("Tile", ground);
+                tile.Position = new Vector3(x + 0.5f, y + 0.5f + (C_f_groundTop - (int)C_f_groundTop), 0f);
+                bool top = y == (int)C_f_groundTop - 1;
+                tile.AddComponent<SpriteRenderer>(s => s.SpriteName = tiles + (top ? "_2" : "_5"));
+            }
     }
 }

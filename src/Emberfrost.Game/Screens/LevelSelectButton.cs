@@ -80,8 +80,16 @@ public sealed class LevelSelectButton : Component
 
     string Digit(int d) => d switch
     {
-        0 => str_0, 1 => str_1, 2 => str_2, 3 => str_3, 4 => str_4,
-        5 => str_5, 6 => str_6, 7 => str_7, 8 => str_8, _ => str_9,
+        0 => str_0,
+        1 => str_1,
+        2 => str_2,
+        3 => str_3,
+        4 => str_4,
+        5 => str_5,
+        6 => str_6,
+        7 => str_7,
+        8 => str_8,
+        _ => str_9,
     };
 
     internal void WriteReport(Utf8JsonWriter w)

@@ -66,7 +66,8 @@ public class JsonFuzzTests
             {
                 error = e;
             }
-        }, 1024 * 1024) { IsBackground = true };
+        }, 1024 * 1024)
+        { IsBackground = true };
         worker.Start();
 
         long lastDone = -1;

@@ -74,7 +74,13 @@ public readonly struct Chord
         if (name.Length == 0) throw new InvalidOperationException($"song '{song}': empty note");
         int pc = char.ToUpperInvariant(name[0]) switch
         {
-            'C' => 0, 'D' => 2, 'E' => 4, 'F' => 5, 'G' => 7, 'A' => 9, 'B' => 11,
+            'C' => 0,
+            'D' => 2,
+            'E' => 4,
+            'F' => 5,
+            'G' => 7,
+            'A' => 9,
+            'B' => 11,
             _ => throw new InvalidOperationException($"song '{song}': bad note \"{name}\""),
         };
         i = 1;
