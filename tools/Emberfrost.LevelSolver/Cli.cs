@@ -54,8 +54,6 @@ public static class Cli
                     o.Write(MapSketch.Show(map));
                     return 0;
                 }
-                case "worker":
-                    return Pool.Serve(Console.In, o);
                 case "solve":
                     return SolveCommand.Run(args, o, e);
                 case "check":

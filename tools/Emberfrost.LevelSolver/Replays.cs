@@ -44,7 +44,6 @@ public static class Replays
     public static ReplayResult Play(string scene, string scriptText, int frames, Scheme? scheme = null)
     {
         var script = InputScript.Parse(scriptText, scene + Extension);
-        LevelRun.ResetStatics();
         var options = new LaunchOptions { Headless = true, Scene = scene };
         if (scheme != null) options.Prefs.AddRange(scheme.Prefs);
         var rt = HeadlessRunner.CreateRuntime(options, new Emberfrost.Engine.Device.MemoryLog());

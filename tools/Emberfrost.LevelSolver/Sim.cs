@@ -20,7 +20,6 @@ public sealed class Sim
 
     public Sim(string scene, IEnumerable<KeyValuePair<string, string>>? prefs = null)
     {
-        LevelRun.ResetStatics();
         var o = new LaunchOptions { Headless = true, Scene = scene };
         if (prefs != null) o.Prefs.AddRange(prefs);
         Rt = HeadlessRunner.CreateRuntime(o, new MemoryLog());

@@ -10,7 +10,8 @@ namespace Emberfrost.Game.Ads;
 /// </summary>
 public sealed class AdController : Component
 {
-    public static AdController? Instance { get; private set; }
+    /// <summary>The run's ad controller, or null.</summary>
+    public static AdController? Instance => GameSession.Current.ads;
 
     public GameObject? go_loadingOk;
     public GameObject? go_showOk;
@@ -26,20 +27,23 @@ public sealed class AdController : Component
     protected override void Start()
     {
         // One controller per run: a second one (a scene that builds its own) bows out.
-        if (Instance != null && Instance != this && !Instance.IsDestroyed)
+        var session = GameSession.Of(Runtime);
+        var first = session.ads;
+        if (first != null && first != this && !first.IsDestroyed)
         {
             GameObject.Destroy();
             return;
         }
         adsService ??= Runtime.Services.Get<IAdsService>();
         adsService?.Initialize(str_applicationId);
-        Instance = this;
+        session.ads = this;
         if (GameObject.Parent == null) GameObject.KeepAcrossScenes();
     }
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        var session = GameSession.Of(Runtime);
+        if (session.ads == this) session.ads = null;
     }
 
     public void RequestInterstitialAd()
@@ -84,5 +88,5 @@ public sealed class AdController : Component
     void OnAdLeavingApplication(object? sender, EventArgs args) => DestroyAd();
 
     /// <summary>Forgets the shared instance; for tests that build several runs in one process.</summary>
-    internal static void ClearInstance() => Instance = null;
+    internal static void ClearInstance() => GameSession.Current.ads = null;
 }

@@ -45,7 +45,8 @@ public sealed class SoundController : Component
         LEVEL_04 = 5,
     }
 
-    public static SoundController? Instance { get; private set; }
+    /// <summary>The run's sound controller, or null.</summary>
+    public static SoundController? Instance => GameSession.Current.sound;
 
     public AudioSource? audioS_player;
     public AudioSource? audioS_enemy;
@@ -94,15 +95,16 @@ public sealed class SoundController : Component
 
     protected override void Awake()
     {
-        // A later scene that brings its own controller keeps the first one; a controller left
-        // behind by another runtime (a finished headless run) no longer counts.
-        if (Instance != null && Instance != this && !Instance.IsDestroyed && Instance.Runtime == Runtime)
+        // A later scene that brings its own controller keeps the run's first one.
+        var session = GameSession.Of(Runtime);
+        var first = session.sound;
+        if (first != null && first != this && !first.IsDestroyed)
         {
             Enabled = false;
             GameObject.Destroy();
             return;
         }
-        Instance = this;
+        session.sound = this;
         if (audioS_bgm != null) audioS_bgm.Loop = true;
         SetNoLoop(audioS_player);
         SetNoLoop(audioS_enemy);
@@ -110,7 +112,7 @@ public sealed class SoundController : Component
         SetNoLoop(audioS_btn);
         SetNoLoop(audioS_other);
         if (GameObject.Parent == null) GameObject.KeepAcrossScenes();
-        Save.SoundEnablesChanged = static () => Instance?.UpdateEnables();
+        session.SoundEnablesChanged = UpdateEnables;
         UpdateEnables();
     }
 
@@ -128,7 +130,8 @@ public sealed class SoundController : Component
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        var session = GameSession.Of(Runtime);
+        if (session.sound == this) session.sound = null;
     }
 
     // ---- operations ----
@@ -248,5 +251,5 @@ public sealed class SoundController : Component
     }
 
     /// <summary>Forgets the shared instance; for tests that build several runs in one process.</summary>
-    internal static void ClearInstance() => Instance = null;
+    internal static void ClearInstance() => GameSession.Current.sound = null;
 }

@@ -38,7 +38,10 @@ public sealed class MiniParseJSON
 
     const string NumberChars = "0123456789+-.eE";
 
-    static readonly MiniParseJSON instance = new();
+    // The last decode's outcome is per thread, so level tools reading maps on several threads
+    // each see their own.
+    [ThreadStatic] static MiniParseJSON? t_instance;
+    static MiniParseJSON instance => t_instance ??= new MiniParseJSON();
 
     int lastErrorIndex = -1;
     string? lastDecode = string.Empty;

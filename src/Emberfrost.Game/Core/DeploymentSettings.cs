@@ -21,8 +21,12 @@ public sealed record DeploymentSettings(
         "https://emberfrost.example/privacy",
         "https://emberfrost.example/store");
 
-    /// <summary>The settings in use; the host loads them at start.</summary>
-    public static DeploymentSettings Current { get; set; } = Defaults;
+    /// <summary>The run's settings; the bootstrap loads them at start.</summary>
+    public static DeploymentSettings Current
+    {
+        get => GameSession.Current.Deployment;
+        set => GameSession.Current.Deployment = value ?? Defaults;
+    }
 
     public static DeploymentSettings Load(string path, ILog log)
     {

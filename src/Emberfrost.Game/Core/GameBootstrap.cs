@@ -18,7 +18,7 @@ public static class GameBootstrap
         if (content != null)
         {
             string path = Path.Combine(content, "deployment.json");
-            if (File.Exists(path)) DeploymentSettings.Current = DeploymentSettings.Load(path, rt.Log);
+            if (File.Exists(path)) GameSession.Of(rt).Deployment = DeploymentSettings.Load(path, rt.Log);
         }
 
         if (rt.Services.Get<IAdsService>() == null)
@@ -31,8 +31,8 @@ public static class GameBootstrap
         SoundControllerPrefab.Create(rt.Persistent);
         rt.Persistent.CreateObject("AdController").AddComponent<AdController>(a =>
         {
-            a.str_applicationId = DeploymentSettings.Current.AdApplicationId;
-            a.str_adUnitId = DeploymentSettings.Current.AdUnitId;
+            a.str_applicationId = GameSession.Of(rt).Deployment.AdApplicationId;
+            a.str_adUnitId = GameSession.Of(rt).Deployment.AdUnitId;
         });
     }
 }

@@ -9,9 +9,9 @@ namespace Emberfrost.Game.Core;
 public partial class GameController
 {
     /// <summary>Tint of a polarity platform in its own polarity.</summary>
-    public static Color S_color_on = new(1f, 1f, 1f, 1f);
+    public static readonly Color S_color_on = new(1f, 1f, 1f, 1f);
     /// <summary>Tint of a polarity platform in the other polarity.</summary>
-    public static Color S_color_off = new(1f, 1f, 1f, 0.4f);
+    public static readonly Color S_color_off = new(1f, 1f, 1f, 0.4f);
 
     /// <summary>Flips fire and ice; ignored while paused, during a fade and outside play.</summary>
     public void SwithPolarity()

@@ -13,8 +13,8 @@ namespace Emberfrost.Game.Core;
 
 /// <summary>
 /// The level's game controller: game state, pause, world polarity, the score bar and the rating,
-/// and the full reset before every attempt. The pause, polarity and reset flags are process-wide on
-/// purpose: every gameplay update in the level reads them, and they outlive the scene.
+/// and the full reset before every attempt. The pause, polarity and reset flags belong to the run's
+/// session: every gameplay update in the level reads them, and they outlive the scene.
 /// </summary>
 public partial class GameController : Component
 {
@@ -24,11 +24,25 @@ public partial class GameController : Component
     public enum OBJECT_TYPE { POSITIVE = 0, NEGATIVE = 1, NEUTRAL = 2 }
 
     /// <summary>The controller of the current level; set before its first frame.</summary>
-    public static GameController? Instance { get; private set; }
+    public static GameController? Instance => GameSession.Current.controller;
 
-    internal static bool S_b_paused;
-    internal static bool S_b_isPositive = true;
-    internal static bool S_b_reset;
+    internal static bool S_b_paused
+    {
+        get => GameSession.Current.b_paused;
+        set => GameSession.Current.b_paused = value;
+    }
+
+    internal static bool S_b_isPositive
+    {
+        get => GameSession.Current.b_isPositive;
+        set => GameSession.Current.b_isPositive = value;
+    }
+
+    internal static bool S_b_reset
+    {
+        get => GameSession.Current.b_reset;
+        set => GameSession.Current.b_reset = value;
+    }
 
     public Player? player_player;
     public Screenshake? shakeCam_shake;
@@ -76,7 +90,7 @@ public partial class GameController : Component
         }
         Time.TargetFrameRate = 60;
         ResetPolarity();
-        Instance = this;
+        GameSession.Of(Runtime).controller = this;
         enum_rating = Save.GetSavedLevel(enum_currentLevel).enum_rating;
         Save.SetLastLevel(enum_currentLevel);
     }
@@ -84,7 +98,8 @@ public partial class GameController : Component
     protected override void OnDestroy()
     {
         // A finished level must not leave its controller behind for the next scene.
-        if (Instance == this) Instance = null;
+        var session = GameSession.Of(Runtime);
+        if (session.controller == this) session.controller = null;
     }
 
     // ---- an attempt ----

@@ -1,7 +1,7 @@
 namespace Emberfrost.Game.Core;
 
 /// <summary>World constants shared by every moving body, and the one flag the menu screens keep
-/// across scene loads.</summary>
+/// across scene loads (in the run's session).</summary>
 public static class GlobalInfo
 {
     /// <summary>Velocity units gained per second of fall, per unit of body weight.</summary>
@@ -12,5 +12,9 @@ public static class GlobalInfo
 
     /// <summary>The scene just left was the title or the level select, so the title music is
     /// already playing and must not restart.</summary>
-    public static bool S_b_lastSceneIsTitleOrLevelSelect;
+    public static bool S_b_lastSceneIsTitleOrLevelSelect
+    {
+        get => GameSession.Current.b_lastSceneIsTitleOrLevelSelect;
+        set => GameSession.Current.b_lastSceneIsTitleOrLevelSelect = value;
+    }
 }

@@ -1,4 +1,5 @@
 using Emberfrost.Engine.Rendering;
+using Emberfrost.Game.Core;
 
 namespace Emberfrost.Game.Levels;
 
@@ -11,8 +12,12 @@ public static class LevelFiles
     public const string ContentVariable = ContentLocator.EnvironmentVariable;
     public const string Extension = ".tmj";
 
-    /// <summary>Where the maps are read from; found on first use when not set.</summary>
-    public static string? FolderOverride { get; set; }
+    /// <summary>Where this run reads its maps; the content folder's when not set.</summary>
+    public static string? FolderOverride
+    {
+        get => GameSession.Current.str_levelFolder;
+        set => GameSession.Current.str_levelFolder = value;
+    }
 
     static string? _found;
     static bool _searched;

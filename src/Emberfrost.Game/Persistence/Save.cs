@@ -33,20 +33,28 @@ public static class Save
     const char C_c_entrySeparator = '|';
     const char C_c_fieldSeparator = '*';
 
-    static IPreferences S_store = new MemoryPreferences();
+    static IPreferences S_store => GameSession.Current.Store;
 
-    /// <summary>The store every read and write goes to; the host sets the run's store at start.</summary>
+    /// <summary>The store every read and write goes to: the run's own preferences.</summary>
     public static IPreferences Store
     {
         get => S_store;
-        set => S_store = value ?? new MemoryPreferences();
+        set => GameSession.Current.Store = value ?? new MemoryPreferences();
     }
 
-    /// <summary>The device's system language as a culture name ("pt-BR", "en-US"); wired by the host.</summary>
-    public static Func<string?>? SystemLanguage { get; set; }
+    /// <summary>The device's system language as a culture name ("pt-BR", "en-US"); the run's device unless set.</summary>
+    public static Func<string?>? SystemLanguage
+    {
+        get => GameSession.Current.SystemLanguage;
+        set => GameSession.Current.SystemLanguage = value;
+    }
 
     /// <summary>Called after the music or sound-effect switch was stored, so the sound controller can follow.</summary>
-    public static Action? SoundEnablesChanged { get; set; }
+    public static Action? SoundEnablesChanged
+    {
+        get => GameSession.Current.SoundEnablesChanged;
+        set => GameSession.Current.SoundEnablesChanged = value;
+    }
 
     public static bool GetBGMEnable() => S_store.GetInt(C_str_keyBgm, 1) > 0;
 
@@ -168,7 +176,7 @@ public static class Save
     }
 
     /// <summary>PT_BR when the device speaks Portuguese, EN for every other language.</summary>
-    public static LANGUAGE GetSystemLanguage() => IsPortuguese(SystemLanguage?.Invoke()) ? LANGUAGE.PT_BR : LANGUAGE.EN;
+    public static LANGUAGE GetSystemLanguage() => IsPortuguese(GameSession.Current.DeviceLanguage()) ? LANGUAGE.PT_BR : LANGUAGE.EN;
 
     /// <summary>"pt", "pt-BR", "pt_PT.UTF-8", "Portuguese" …</summary>
     public static bool IsPortuguese(string? language)

@@ -1,5 +1,6 @@
 using Emberfrost.Engine.Scenes;
 using Emberfrost.Engine.Sequences;
+using Emberfrost.Game.Core;
 
 namespace Emberfrost.Game.Screens;
 
@@ -7,7 +8,11 @@ namespace Emberfrost.Game.Screens;
 /// soon as it starts. The caller sets the name before loading the loading scene.</summary>
 public class LoadLevel : Component
 {
-    public static string S_str_level = "";
+    public static string S_str_level
+    {
+        get => GameSession.Current.str_levelToLoad;
+        set => GameSession.Current.str_levelToLoad = value ?? "";
+    }
 
     protected override void Start() => StartSequence(LoadNamedScene());
 

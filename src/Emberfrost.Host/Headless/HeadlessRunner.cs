@@ -76,9 +76,6 @@ public static class HeadlessRunner
         IPreferences prefs = file == null ? new MemoryPreferences() : new FilePreferences(file, log);
         var runtime = new Runtime(prefs, device ?? new RecordingDevice(), log, o.Seed);
         o.SeedPreferences(runtime.Preferences);
-        // The game's saved settings are process-wide, like a phone's preferences.
-        Save.Store = runtime.Preferences;
-        Save.SystemLanguage = () => runtime.Device.SystemLanguage;
         runtime.Services.Set(BindingLabels.Create());
         SceneCatalog.RegisterAll(runtime);
         GameBootstrap.Install(runtime);

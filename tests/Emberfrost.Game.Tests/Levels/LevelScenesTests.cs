@@ -36,6 +36,7 @@ public class LevelScenesTests : IDisposable
     {
         var log = new MemoryLog();
         var rt = new Runtime(log: log);
+        LevelFiles.FolderOverride = _dir;
         if (screens) GameScenes.RegisterAll(rt);
         else LevelScenes.RegisterAll(rt);
         return (rt, log);

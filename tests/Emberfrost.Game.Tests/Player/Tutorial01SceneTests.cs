@@ -51,9 +51,8 @@ public class Tutorial01SceneTests : IDisposable
 
     static (Runtime rt, Player ninja) Open(out Desk desk)
     {
-        Save.Store = new MemoryPreferences();
-        Save.SetControllerType(GameController.CONTROL_TYPE.BUTTONS);
         var rt = new Runtime();
+        Save.SetControllerType(GameController.CONTROL_TYPE.BUTTONS);
         desk = new Desk(rt);
         GameScenes.RegisterAll(rt);
         rt.LoadScene("JumpTest");

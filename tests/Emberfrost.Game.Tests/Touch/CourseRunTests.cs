@@ -58,9 +58,8 @@ public class CourseRunTests : IDisposable
     /// <summary>The first level, with the saved scheme.</summary>
     static (Runtime rt, Player ninja) Open(Scheme scheme)
     {
-        Save.Store = new MemoryPreferences();
-        Save.SetControllerType(scheme);
         var rt = new Runtime(log: new MemoryLog());
+        Save.SetControllerType(scheme);
         GameScenes.RegisterAll(rt);
         rt.LoadScene("JumpTest");
         return (rt, rt.FindObjectOfType<Player>()!);

@@ -88,8 +88,8 @@ public class TutorialLessonTests : IDisposable
 
         var store = new MemoryPreferences();
         store.SetInt(Save.C_str_keySwipeControl, swipe ? 1 : 0);
-        Save.Store = store;
         var rt = new Runtime(store, log: new MemoryLog());
+        LevelFiles.FolderOverride = _dir;
         LevelScenes.RegisterAll(rt);
         rt.LoadScene("TUTORIAL_03");
         var l = new Lesson
