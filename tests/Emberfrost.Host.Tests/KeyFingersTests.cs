@@ -9,7 +9,6 @@ using Scheme = Emberfrost.Game.Core.GameController.CONTROL_TYPE;
 namespace Emberfrost.Host.Tests;
 
 /// <summary>The desktop's keys, pad and mouse playing both touch schemes.</summary>
-[Collection("Statics")]
 public class KeyFingersTests : IDisposable
 {
     public void Dispose()

@@ -5,7 +5,6 @@ using Emberfrost.Game.Ads;
 
 namespace Emberfrost.Game.Tests.Ads;
 
-[Collection("Statics")]
 public class AdControllerTests : IDisposable
 {
     readonly Runtime _rt;

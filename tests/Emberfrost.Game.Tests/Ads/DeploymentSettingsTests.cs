@@ -3,7 +3,6 @@ using Emberfrost.Game.Core;
 
 namespace Emberfrost.Game.Tests.Ads;
 
-[Collection("Statics")]
 public class DeploymentSettingsTests
 {
     static DeploymentSettings LoadText(string text, MemoryLog log)

@@ -6,7 +6,6 @@ using static Emberfrost.Game.Audio.SoundController;
 
 namespace Emberfrost.Game.Tests.Audio;
 
-[Collection("Statics")]
 public sealed class SoundControllerTests : IDisposable
 {
     readonly SoundRig _rig = new();

@@ -44,7 +44,6 @@ sealed class SoundRig : IDisposable
     public SoundRig(bool sfx = true, bool bgm = true)
     {
         SoundController.ClearInstance();
-        TestStatics.Reset();
         Save.Store = Store;
         Save.SoundEnablesChanged = null;
         Save.SetSFXEnable(sfx);
@@ -91,6 +90,5 @@ sealed class SoundRig : IDisposable
         SoundController.ClearInstance();
         Save.SoundEnablesChanged = null;
         Save.Store = new MemoryPreferences();
-        TestStatics.Reset();
     }
 }

@@ -5,7 +5,6 @@ using Emberfrost.Game.Audio.Synth;
 
 namespace Emberfrost.Game.Tests.Audio;
 
-[Collection("Statics")]
 public sealed class SynthesizerTests
 {
     static SoundBank Bank => SoundControllerPrefab.Sounds;

@@ -10,7 +10,6 @@ namespace Emberfrost.Game.Tests.Authoring;
 /// must write and read again. Longer runs by hand:
 ///   EMBERFROST_JSON_FUZZ_COUNT=2000000 EMBERFROST_JSON_FUZZ_SEED=7 dotnet test --filter JsonFuzzTests
 /// </summary>
-[Collection("Statics")]
 public class JsonFuzzTests
 {
     const int DefaultCount = 60000;

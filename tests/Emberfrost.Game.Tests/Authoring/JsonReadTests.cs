@@ -1,7 +1,6 @@
 using Emberfrost.Game.Authoring;
 namespace Emberfrost.Game.Tests.Authoring;
 
-[Collection("Statics")]
 public class JsonReadTests
 {
     static Dictionary<string, object?> ReadTable(string text)

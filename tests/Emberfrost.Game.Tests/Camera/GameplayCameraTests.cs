@@ -5,11 +5,8 @@ using O = Emberfrost.Game.Tests.FollowRig.Options;
 
 namespace Emberfrost.Game.Tests;
 
-[Collection("Statics")]
-public class GameplayCameraTests : IDisposable
+public class GameplayCameraTests
 {
-    public GameplayCameraTests() => TestStatics.Reset();
-    public void Dispose() => TestStatics.Reset();
 
     [Theory]
     // f_speed, frame length, camera x after one and after two frames (aim at x = 10)

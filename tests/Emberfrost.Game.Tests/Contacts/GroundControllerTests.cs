@@ -11,15 +11,12 @@ using G = Emberfrost.Game.Contacts.GroundController.GROUND_TYPE;
 namespace Emberfrost.Game.Tests;
 
 /// <summary>Polarity platforms: the look by world polarity, the check volume, the backdrop tile.</summary>
-[Collection("Statics")]
-public class GroundControllerTests : IDisposable
+public class GroundControllerTests
 {
     static readonly Color Authored = new(1f, 0.5f, 0.5f, 1f);
     static readonly Color On = new(1f, 1f, 1f, 1f);
     static readonly Color Off = new(1f, 1f, 1f, 0.4f);
 
-    public GroundControllerTests() => TestStatics.Reset();
-    public void Dispose() => TestStatics.Reset();
 
     static (ContactRig rig, GroundController run) Platform(G type, int tiles = 3)
     {

@@ -10,11 +10,8 @@ using T = Emberfrost.Game.Contacts.GameplayCollider.COLLIDER_TYPE;
 namespace Emberfrost.Game.Tests;
 
 /// <summary>Who may hit whom, and the order in which the two sides hear of it.</summary>
-[Collection("Statics")]
-public class HitExchangeTests : IDisposable
+public class HitExchangeTests
 {
-    public HitExchangeTests() => TestStatics.Reset();
-    public void Dispose() => TestStatics.Reset();
 
     public enum Kind { Base, Player, Enemy, Bullet }
 

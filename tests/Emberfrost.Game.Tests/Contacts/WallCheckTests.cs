@@ -10,11 +10,8 @@ using G = Emberfrost.Game.Contacts.GroundController.GROUND_TYPE;
 namespace Emberfrost.Game.Tests;
 
 /// <summary>Pass-through of polarity platforms: the ninja's sensor, an enemy's, and a further volume.</summary>
-[Collection("Statics")]
-public class WallCheckTests : IDisposable
+public class WallCheckTests
 {
-    public WallCheckTests() => TestStatics.Reset();
-    public void Dispose() => TestStatics.Reset();
 
     sealed class NinjaScene
     {

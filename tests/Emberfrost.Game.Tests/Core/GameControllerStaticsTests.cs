@@ -3,11 +3,8 @@ using Emberfrost.Game.Core;
 
 namespace Emberfrost.Game.Tests;
 
-[Collection("Statics")]
-public class GameControllerStaticsTests : IDisposable
+public class GameControllerStaticsTests
 {
-    public GameControllerStaticsTests() => TestStatics.Reset();
-    public void Dispose() => TestStatics.Reset();
 
     [Fact]
     public void Pause_only_sets_the_flag_and_leaves_the_time_scale()

@@ -9,21 +9,18 @@ using static Emberfrost.Game.Persistence.Level;
 
 namespace Emberfrost.Game.Tests;
 
-[Collection("Statics")]
 public sealed class GameControllerTests : IDisposable
 {
     readonly MemoryPreferences _store = new();
 
     public GameControllerTests()
     {
-        TestStatics.Reset();
         AdController.ClearInstance();
         Save.Store = _store;
     }
 
     public void Dispose()
     {
-        TestStatics.Reset();
         AdController.ClearInstance();
         Save.Store = new MemoryPreferences();
     }

@@ -14,10 +14,8 @@ using static Emberfrost.Game.Enemies.Enemy;
 namespace Emberfrost.Game.Tests.Enemies;
 
 /// <summary>Shots from the clips' "Shoot" frames, and the bullets' flight, hits and pool.</summary>
-[Collection("Statics")]
-public sealed class BulletTests : IDisposable
+public sealed class BulletTests
 {
-    public void Dispose() => TestStatics.Reset();
 
     /// <summary>A scripted shooter at <paramref name="x"/>, activated, with its three bullets.</summary>
     static (EnemyRig rig, Enemy e, GamePlayInputs input) Shooter(float x = 0f, bool inGame = true,

@@ -8,10 +8,8 @@ namespace Emberfrost.Game.Tests.Enemies;
 
 /// <summary>The enemy body driven by a scripted record: attacks, steering, jumps, the sword's
 /// frames, death and reset.</summary>
-[Collection("Statics")]
-public sealed class EnemyBodyTests : IDisposable
+public sealed class EnemyBodyTests
 {
-    public void Dispose() => TestStatics.Reset();
 
     /// <summary>A scripted soldier standing at x = 0, already activated.</summary>
     static (EnemyRig rig, Enemy e, GamePlayInputs input, List<SFX> sounds) Scripted(float y = 0f, bool shooter = false,

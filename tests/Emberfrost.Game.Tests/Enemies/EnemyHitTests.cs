@@ -10,10 +10,8 @@ namespace Emberfrost.Game.Tests.Enemies;
 
 /// <summary>The enemy's volumes in the hit exchange: what kills it in which polarity, and what its
 /// contact volume and sword do to the ninja.</summary>
-[Collection("Statics")]
-public sealed class EnemyHitTests : IDisposable
+public sealed class EnemyHitTests
 {
-    public void Dispose() => TestStatics.Reset();
 
     /// <summary>A hit volume on the ninja's side, parked away from everything until a test moves it.</summary>
     static PlayerCollider Blade(Scene s, GameplayCollider.COLLIDER_TYPE type)

@@ -9,10 +9,8 @@ using static Emberfrost.Game.Enemies.Enemy;
 namespace Emberfrost.Game.Tests.Enemies;
 
 /// <summary>What the level loader gets: an enemy per map piece with its settings, and the report.</summary>
-[Collection("Statics")]
-public sealed class EnemyPrefabTests : IDisposable
+public sealed class EnemyPrefabTests
 {
-    public void Dispose() => TestStatics.Reset();
 
     [Theory]
     [InlineData(43, EnemyPrefabs.KIND.SOLDIER, ENEMY_TYPE.NEUTRAL, "Samurai")]

@@ -46,7 +46,6 @@ internal sealed class EnemyRig
 
     public EnemyRig(Options o)
     {
-        TestStatics.Reset();
         Rt.Scenes.Register("Rig", scene =>
         {
             NinjaInput = scene.CreateObject("NinjaInput").AddComponent<ScriptedInput>();

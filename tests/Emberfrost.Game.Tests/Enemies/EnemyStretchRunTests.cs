@@ -17,14 +17,11 @@ namespace Emberfrost.Game.Tests.Enemies;
 /// world to ice and stomps the ice ghost, dashes the fire samurai in ice (nothing, and it is thrown
 /// back), turns to fire and dashes it again, then runs into the shooter's fire.
 /// </summary>
-[Collection("Statics")]
 public sealed class EnemyStretchRunTests : IDisposable
 {
-    public EnemyStretchRunTests() => TestStatics.Reset();
 
     public void Dispose()
     {
-        TestStatics.Reset();
         Save.Store = new Emberfrost.Engine.Storage.MemoryPreferences();
     }
 

@@ -9,10 +9,8 @@ using static Emberfrost.Game.Enemies.SamuraiIA;
 namespace Emberfrost.Game.Tests.Enemies;
 
 /// <summary>The activation window and the soldier's movement, jump and attack rules.</summary>
-[Collection("Statics")]
-public sealed class SamuraiIATests : IDisposable
+public sealed class SamuraiIATests
 {
-    public void Dispose() => TestStatics.Reset();
 
     static EnemyRig Rig(float x, SOLDIER_MOVEMENT_TYPE move, Dictionary<string, object?>? settings = null,
         Vector2? ninjaAt = null, (float, float, float, float)[]? blocks = null)

@@ -1,6 +1,5 @@
 using System.Text.Json;
 using System.Text.RegularExpressions;
-using Emberfrost.Engine.Storage;
 using Emberfrost.Game.Ads;
 using Emberfrost.Game.Audio;
 using Emberfrost.Game.Levels;
@@ -14,30 +13,15 @@ namespace Emberfrost.Game.Tests.Host;
 /// with keys only and with pad buttons only, through the real menus and the focus; and the back
 /// key on each kind of screen.
 /// </summary>
-[Collection("Statics")]
 public sealed class DesktopPlayTests : IDisposable
 {
     readonly string _dir = Path.Combine(Path.GetTempPath(), "emberfrost-desktop-" + Guid.NewGuid().ToString("N"));
 
-    public DesktopPlayTests()
-    {
-        Directory.CreateDirectory(_dir);
-        Fresh();
-    }
+    public DesktopPlayTests() => Directory.CreateDirectory(_dir);
 
     public void Dispose()
     {
-        Fresh();
-        Save.Store = new MemoryPreferences();
         try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
-    }
-
-    static void Fresh()
-    {
-        TestStatics.Reset();
-        LevelFiles.FolderOverride = null;
-        AdController.ClearInstance();
-        SoundController.ClearInstance();
     }
 
     /// <summary>How a device presses confirm (and the jump, which closes prompts too).</summary>
@@ -56,7 +40,6 @@ public sealed class DesktopPlayTests : IDisposable
 
     Run Play(string script, int frames, params string[] extra)
     {
-        Fresh();
         string input = Path.Combine(_dir, "input.txt"), report = Path.Combine(_dir, "report.json"), trace = Path.Combine(_dir, "trace.jsonl");
         File.WriteAllText(input, script);
         var args = new List<string> { "--headless", "--frames", frames.ToString(), "--input", input, "--report", report, "--trace", trace };

@@ -5,7 +5,6 @@ using static Emberfrost.Game.Persistence.Level;
 
 namespace Emberfrost.Game.Tests.Hud;
 
-[Collection("Statics")]
 public sealed class HudBarsTests : HudTestBase
 {
     static (float, float, float) Parts(ClippedSprite? a, ClippedSprite? b, ClippedSprite? c) => (a!.ClipX, b!.ClipX, c!.ClipX);

@@ -15,7 +15,6 @@ using SFX = Emberfrost.Game.Audio.SoundController.SFX;
 namespace Emberfrost.Game.Tests.Hud;
 
 /// <summary>The level's menus and sequences, driven through the HUD's own buttons.</summary>
-[Collection("Statics")]
 public sealed class HudFlowTests : HudTestBase
 {
     [Fact]

@@ -10,14 +10,12 @@ public abstract class HudTestBase : IDisposable
 {
     protected HudTestBase()
     {
-        TestStatics.Reset();
         AdController.ClearInstance();
         SoundController.ClearInstance();
     }
 
     public void Dispose()
     {
-        TestStatics.Reset();
         AdController.ClearInstance();
         SoundController.ClearInstance();
         Save.Store = new MemoryPreferences();

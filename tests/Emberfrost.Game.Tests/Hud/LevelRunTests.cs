@@ -12,19 +12,16 @@ namespace Emberfrost.Game.Tests.Hud;
 /// from the input scripts in Hud/Runs, the way the executable runs it: keys and mouse go through
 /// the device bridge of a 1280x720 window.
 /// </summary>
-[Collection("Statics")]
 public sealed class LevelRunTests : IDisposable
 {
     public LevelRunTests()
     {
-        TestStatics.Reset();
         AdController.ClearInstance();
         SoundController.ClearInstance();
     }
 
     public void Dispose()
     {
-        TestStatics.Reset();
         AdController.ClearInstance();
         SoundController.ClearInstance();
         Save.Store = new MemoryPreferences();

@@ -11,7 +11,6 @@ using SFX = Emberfrost.Game.Audio.SoundController.SFX;
 namespace Emberfrost.Game.Tests.Hud;
 
 /// <summary>The world's polarity switch as the HUD and the shake detector see it.</summary>
-[Collection("Statics")]
 public sealed class PolarityAndShakeTests : HudTestBase
 {
     readonly RecordingAudioBackend _audio = new();

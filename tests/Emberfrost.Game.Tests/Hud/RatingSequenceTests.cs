@@ -6,7 +6,6 @@ using SFX = Emberfrost.Game.Audio.SoundController.SFX;
 
 namespace Emberfrost.Game.Tests.Hud;
 
-[Collection("Statics")]
 public sealed class RatingSequenceTests : HudTestBase
 {
     /// <summary>Wins with the bar at <paramref name="ratio"/> and runs until the buttons show, with

@@ -17,11 +17,8 @@ using G = Emberfrost.Game.Contacts.GroundController.GROUND_TYPE;
 namespace Emberfrost.Game.Tests;
 
 /// <summary>From a read map to a level scene: ground boxes, platforms, tile records, pieces and the level's data.</summary>
-[Collection("Statics")]
-public class LevelBuilderTests : IDisposable
+public class LevelBuilderTests
 {
-    public LevelBuilderTests() => TestStatics.Reset();
-    public void Dispose() => TestStatics.Reset();
 
     static (Runtime rt, LevelInfo info) Build(string text, string scene = "TUTORIAL_03")
     {

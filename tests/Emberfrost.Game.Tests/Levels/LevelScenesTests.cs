@@ -8,14 +8,12 @@ using static Emberfrost.Game.Tests.MapText;
 namespace Emberfrost.Game.Tests;
 
 /// <summary>Level scenes from map files: a missing or broken map never stops the game.</summary>
-[Collection("Statics")]
 public class LevelScenesTests : IDisposable
 {
     readonly string _dir = Path.Combine(Path.GetTempPath(), "emberfrost-levels-" + Guid.NewGuid().ToString("N"));
 
     public LevelScenesTests()
     {
-        TestStatics.Reset();
         Directory.CreateDirectory(_dir);
         LevelFiles.FolderOverride = _dir;
     }
@@ -23,7 +21,6 @@ public class LevelScenesTests : IDisposable
     public void Dispose()
     {
         LevelFiles.FolderOverride = null;
-        TestStatics.Reset();
         try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
     }
 

@@ -10,20 +10,17 @@ namespace Emberfrost.Game.Tests;
 /// gap bridged by ice (x 26–30), through a fire wall (x 38–40) and up to the end wall at x 50. The
 /// world starts as fire, so the ice is faded and passable until a shake turns the world to ice.
 /// </summary>
-[Collection("Statics")]
 public class PolarityRunTests : IDisposable
 {
     readonly string _dir = Path.Combine(Path.GetTempPath(), "emberfrost-run-" + Guid.NewGuid().ToString("N"));
 
     public PolarityRunTests()
     {
-        TestStatics.Reset();
         Directory.CreateDirectory(_dir);
     }
 
     public void Dispose()
     {
-        TestStatics.Reset();
         try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
     }
 

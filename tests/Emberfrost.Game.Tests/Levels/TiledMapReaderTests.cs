@@ -7,7 +7,6 @@ using static Emberfrost.Game.Tests.MapText;
 namespace Emberfrost.Game.Tests;
 
 /// <summary>Reading Tiled maps: gids, encodings, layers, objects, properties and the messages for bad maps.</summary>
-[Collection("Statics")]
 public class TiledMapReaderTests
 {
     static TiledMap Read(string text)

@@ -5,7 +5,6 @@ using static Emberfrost.Game.Persistence.Level;
 
 namespace Emberfrost.Game.Tests.Persistence;
 
-[Collection("Statics")]
 public sealed class SaveTests : IDisposable
 {
     readonly MemoryPreferences _store = new();

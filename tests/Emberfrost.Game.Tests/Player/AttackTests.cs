@@ -6,11 +6,8 @@ using S = Emberfrost.Game.Ninja.Player.PLAYER_STATE;
 namespace Emberfrost.Game.Tests;
 
 /// <summary>Which attack an input starts, how clips end them and when their volumes are live.</summary>
-[Collection("Statics")]
-public class AttackTests : IDisposable
+public class AttackTests
 {
-    public AttackTests() => TestStatics.Reset();
-    public void Dispose() => TestStatics.Reset();
 
     [Flags]
     public enum Press { None = 0, Dash = 1, DragonPunch = 2, Attack = 4, Stomp = 8 }

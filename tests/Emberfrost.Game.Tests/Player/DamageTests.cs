@@ -8,11 +8,8 @@ using SFX = Emberfrost.Game.Audio.SoundController.SFX;
 namespace Emberfrost.Game.Tests;
 
 /// <summary>Taking hits, lives, falling out, the reset, and what a landed hit gives back.</summary>
-[Collection("Statics")]
-public class DamageTests : IDisposable
+public class DamageTests
 {
-    public DamageTests() => TestStatics.Reset();
-    public void Dispose() => TestStatics.Reset();
 
     static GameObject Attacker(NinjaLevel lv, float dx)
     {

@@ -9,20 +9,17 @@ using R = Emberfrost.Game.Persistence.Level.RATING;
 namespace Emberfrost.Game.Tests;
 
 /// <summary>Coins count once per attempt, and only the ninja's body at the goal wins the level.</summary>
-[Collection("Statics")]
 public class ItemAndGoalTests : IDisposable
 {
     readonly MemoryPreferences _store = new();
 
     public ItemAndGoalTests()
     {
-        TestStatics.Reset();
         Save.Store = _store;
     }
 
     public void Dispose()
     {
-        TestStatics.Reset();
         Save.Store = new MemoryPreferences();
     }
 

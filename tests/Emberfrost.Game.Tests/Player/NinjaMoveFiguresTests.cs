@@ -6,12 +6,10 @@ using S = Emberfrost.Game.Ninja.Player.PLAYER_STATE;
 namespace Emberfrost.Game.Tests;
 
 /// <summary>The move figures written next to the ninja's tuning must stay what the tuning gives.</summary>
-[Collection("Statics")]
-public class NinjaMoveFiguresTests : IDisposable
+public class NinjaMoveFiguresTests
 {
     readonly ITestOutputHelper _out;
-    public NinjaMoveFiguresTests(ITestOutputHelper output) { _out = output; TestStatics.Reset(); }
-    public void Dispose() => TestStatics.Reset();
+    public NinjaMoveFiguresTests(ITestOutputHelper output) => _out = output;
 
     static NinjaLevel Standing(Action<Scene>? extras = null)
     {

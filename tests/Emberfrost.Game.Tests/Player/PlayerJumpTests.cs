@@ -4,11 +4,8 @@ using S = Emberfrost.Game.Ninja.Player.PLAYER_STATE;
 
 namespace Emberfrost.Game.Tests;
 
-[Collection("Statics")]
-public class PlayerJumpTests : IDisposable
+public class PlayerJumpTests
 {
-    public PlayerJumpTests() => TestStatics.Reset();
-    public void Dispose() => TestStatics.Reset();
 
     const float JumpPower = 0.8f, MultPower = 0.6f, WallPower = 0.45f;
 

@@ -4,11 +4,8 @@ using S = Emberfrost.Game.Ninja.Player.PLAYER_STATE;
 namespace Emberfrost.Game.Tests;
 
 /// <summary>The one hit spark: shown at the current attack's marker, never while it still plays.</summary>
-[Collection("Statics")]
-public class SparkTests : IDisposable
+public class SparkTests
 {
-    public SparkTests() => TestStatics.Reset();
-    public void Dispose() => TestStatics.Reset();
 
     [Theory]
     [InlineData(S.ATTACK_DASH, "DashSpark")]

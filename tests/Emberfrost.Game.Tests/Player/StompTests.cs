@@ -8,11 +8,8 @@ using SFX = Emberfrost.Game.Audio.SoundController.SFX;
 namespace Emberfrost.Game.Tests;
 
 /// <summary>The road of one stomp: onto a fire dummy, first in the ice world, then in the fire world.</summary>
-[Collection("Statics")]
-public class StompTests : IDisposable
+public class StompTests
 {
-    public StompTests() => TestStatics.Reset();
-    public void Dispose() => TestStatics.Reset();
 
     static (NinjaLevel lv, Dummy dummy) StompOnto(int polarity, bool worldPositive, bool resistant = false)
     {

@@ -13,7 +13,6 @@ namespace Emberfrost.Game.Tests;
 
 /// <summary>The jump test ground on the runtime, played like a desktop player: keys go through the
 /// device bridge and hold the on-screen buttons of the saved buttons scheme.</summary>
-[Collection("Statics")]
 public class Tutorial01SceneTests : IDisposable
 {
     readonly Xunit.Abstractions.ITestOutputHelper _out;
@@ -21,12 +20,10 @@ public class Tutorial01SceneTests : IDisposable
     public Tutorial01SceneTests(Xunit.Abstractions.ITestOutputHelper output)
     {
         _out = output;
-        TestStatics.Reset();
     }
 
     public void Dispose()
     {
-        TestStatics.Reset();
         Save.Store = new MemoryPreferences();
     }
 

@@ -6,8 +6,7 @@ using Emberfrost.Game.Screens;
 
 namespace Emberfrost.Game.Tests;
 
-[Collection("Statics")]
-public class FadeTests : IDisposable
+public class FadeTests
 {
     sealed class Host : Component { }
 
@@ -17,13 +16,11 @@ public class FadeTests : IDisposable
 
     public FadeTests()
     {
-        TestStatics.Reset();
         _host = _rt.CreateObject("Host").AddComponent<Host>();
         _sprite = _rt.CreateObject("Fade").AddComponent<SpriteRenderer>(s => s.Color = new Color(0.2f, 0.4f, 0.6f, 0.5f));
         _rt.Step(); // a frame has passed, as when a screen starts a fade from its update
     }
 
-    public void Dispose() => TestStatics.Reset();
 
     float Alpha => _sprite.Color.A;
     bool Shown => _sprite.GameObject.ActiveSelf;

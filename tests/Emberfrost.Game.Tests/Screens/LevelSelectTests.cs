@@ -7,7 +7,6 @@ using Emberfrost.Game.Screens;
 
 namespace Emberfrost.Game.Tests;
 
-[Collection("Statics")]
 public class LevelSelectTests : IDisposable
 {
     readonly ScreenRig _rig = new(withAds: true);

@@ -5,11 +5,8 @@ using Emberfrost.Game.Screens;
 
 namespace Emberfrost.Game.Tests;
 
-[Collection("Statics")]
-public class SceneFlowTests : IDisposable
+public class SceneFlowTests
 {
-    public SceneFlowTests() => TestStatics.Reset();
-    public void Dispose() => TestStatics.Reset();
 
     [Theory]
     [InlineData(0, 1, true)]

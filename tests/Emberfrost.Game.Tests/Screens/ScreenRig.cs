@@ -32,7 +32,6 @@ sealed class ScreenRig : IDisposable
     {
         SoundController.ClearInstance();
         AdController.ClearInstance();
-        TestStatics.Reset();
         Save.Store = Store;
         Save.SoundEnablesChanged = null;
         Device.SystemLanguage = systemLanguage;
@@ -151,6 +150,5 @@ sealed class ScreenRig : IDisposable
         AdController.ClearInstance();
         Save.SoundEnablesChanged = null;
         Save.Store = new MemoryPreferences();
-        TestStatics.Reset();
     }
 }

@@ -7,7 +7,6 @@ using Emberfrost.Game.Screens;
 
 namespace Emberfrost.Game.Tests;
 
-[Collection("Statics")]
 public class SplashTests : IDisposable
 {
     readonly ScreenRig _rig = new();
@@ -57,7 +56,6 @@ public class SplashTests : IDisposable
     }
 }
 
-[Collection("Statics")]
 public class IntroTests : IDisposable
 {
     readonly ScreenRig _rig = new();
@@ -181,7 +179,6 @@ public class IntroTests : IDisposable
     }
 }
 
-[Collection("Statics")]
 public class EndingTests : IDisposable
 {
     readonly ScreenRig _rig = new();
@@ -282,7 +279,6 @@ public class EndingTests : IDisposable
         GameController.PauseGame(false);
         rt.Step();
         Assert.False(anim.Paused);
-        TestStatics.Reset();
     }
 }
 

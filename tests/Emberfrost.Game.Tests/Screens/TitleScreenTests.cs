@@ -9,7 +9,6 @@ using Emberfrost.Game.Screens;
 
 namespace Emberfrost.Game.Tests;
 
-[Collection("Statics")]
 public class TitleScreenTests : IDisposable
 {
     readonly ScreenRig _rig = new();
@@ -269,15 +268,12 @@ public class TitleScreenTests : IDisposable
     }
 }
 
-[Collection("Statics")]
 public class LanguageAndTintTests : IDisposable
 {
-    public LanguageAndTintTests() => TestStatics.Reset();
 
     public void Dispose()
     {
         Save.Store = new MemoryPreferences();
-        TestStatics.Reset();
     }
 
     [Theory]

@@ -16,7 +16,6 @@ namespace Emberfrost.Game.Tests.TouchControls;
 /// devices → bridge → frame), under each touch scheme: the same keys must carry the ninja over the
 /// step, the gap, the wall and the two polarity bridges to the goal.
 /// </summary>
-[Collection("Statics")]
 public class CourseRunTests : IDisposable
 {
     /// <summary>Jump at the step, dash over the gap, uppercut and stomp on the way, jump onto the
@@ -44,12 +43,10 @@ public class CourseRunTests : IDisposable
     public CourseRunTests(Xunit.Abstractions.ITestOutputHelper output)
     {
         _out = output;
-        TestStatics.Reset();
     }
 
     public void Dispose()
     {
-        TestStatics.Reset();
         Save.Store = new MemoryPreferences();
     }
 

@@ -7,13 +7,10 @@ using Dir = Emberfrost.Game.Input.SwipeInput.SWIPE_DIRECTION;
 
 namespace Emberfrost.Game.Tests.TouchControls;
 
-[Collection("Statics")]
-public class SwipeInputTests : IDisposable
+public class SwipeInputTests
 {
     static readonly Vector2 P = new(300f, 150f);
 
-    public SwipeInputTests() => TestStatics.Reset();
-    public void Dispose() => TestStatics.Reset();
 
     [Theory]
     [InlineData(0f, 50f, "Jump")]         // exactly the limit: still a tap

@@ -5,11 +5,8 @@ using A = Emberfrost.Game.Input.OnScreenControls.TOUCH_ACTION;
 
 namespace Emberfrost.Game.Tests.TouchControls;
 
-[Collection("Statics")]
-public class TouchInputTests : IDisposable
+public class TouchInputTests
 {
-    public TouchInputTests() => TestStatics.Reset();
-    public void Dispose() => TestStatics.Reset();
 
     [Theory]
     [InlineData(A.JUMP, "Jump")]

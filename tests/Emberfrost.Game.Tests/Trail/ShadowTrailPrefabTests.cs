@@ -8,11 +8,8 @@ using S = Emberfrost.Game.Ninja.Player.PLAYER_STATE;
 
 namespace Emberfrost.Game.Tests.Trail;
 
-[Collection("Statics")]
-public class ShadowTrailPrefabTests : IDisposable
+public class ShadowTrailPrefabTests
 {
-    public ShadowTrailPrefabTests() => TestStatics.Reset();
-    public void Dispose() => TestStatics.Reset();
 
     static (Runtime rt, Player ninja, ShadowTrail trail) Level()
     {

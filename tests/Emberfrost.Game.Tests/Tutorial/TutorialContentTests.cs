@@ -7,11 +7,8 @@ using Step = Emberfrost.Game.Hud.TUTORIAL_STEP;
 namespace Emberfrost.Game.Tests;
 
 /// <summary>The tutorial panel: which art and hint each step shows, and the delayed close button.</summary>
-[Collection("Statics")]
-public class TutorialContentTests : IDisposable
+public class TutorialContentTests
 {
-    public TutorialContentTests() => TestStatics.Reset();
-    public void Dispose() => TestStatics.Reset();
 
     internal sealed class Panel
     {

@@ -17,7 +17,6 @@ namespace Emberfrost.Game.Tests;
 /// detector: a trigger ten tiles out opens its lesson when the running ninja passes it, once per
 /// attempt; the HUD pauses the game for it; a restart arms it again; a shake closes the shake lessons.
 /// </summary>
-[Collection("Statics")]
 public class TutorialLessonTests : IDisposable
 {
     readonly string _dir = Path.Combine(Path.GetTempPath(), "emberfrost-lesson-" + Guid.NewGuid().ToString("N"));
@@ -26,7 +25,6 @@ public class TutorialLessonTests : IDisposable
 
     public TutorialLessonTests()
     {
-        TestStatics.Reset();
         Directory.CreateDirectory(_dir);
         LevelFiles.FolderOverride = _dir;
     }
@@ -34,7 +32,6 @@ public class TutorialLessonTests : IDisposable
     public void Dispose()
     {
         LevelFiles.FolderOverride = null;
-        TestStatics.Reset();
         Save.Store = new MemoryPreferences();
         try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
     }
