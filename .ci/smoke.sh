@@ -37,8 +37,8 @@ run() { # name, extra env..., -- game args...
   if [ "$code" -ne 0 ]; then echo "smoke: FAILED: $name exited with $code"; exit 1; fi
 }
 
-run demo -- --scene Demo --screenshot "$out/demo.png" --frames 120
-run letterbox EMBERFROST_WINDOW=1000x700 EMBERFROST_WINDOW_SHOT="$out/window.png" -- --scene Demo --screenshot "$out/small.png" --frames 30
+run demo -- --dev --scene Demo --screenshot "$out/demo.png" --frames 120
+run letterbox EMBERFROST_WINDOW=1000x700 EMBERFROST_WINDOW_SHOT="$out/window.png" -- --dev --scene Demo --screenshot "$out/small.png" --frames 30
 run tiny EMBERFROST_WINDOW=333x200 EMBERFROST_WINDOW_SHOT="$out/tiny.png" -- --scene Main --screenshot "$out/tiny-picture.png" --frames 120
 
 # Borderless fullscreen needs a window manager to resize the window; F11 from the script at frame 5.

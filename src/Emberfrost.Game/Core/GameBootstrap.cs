@@ -1,5 +1,4 @@
 using Emberfrost.Engine;
-using Emberfrost.Engine.Ads;
 using Emberfrost.Engine.Rendering;
 using Emberfrost.Game.Ads;
 using Emberfrost.Game.Audio;
@@ -7,7 +6,7 @@ using Emberfrost.Game.Audio;
 namespace Emberfrost.Game.Core;
 
 /// <summary>
-/// What a run sets up once, before its first scene: the deployment settings, the ads service and
+/// What a run sets up once, before its first scene: the deployment settings and
 /// the two controllers that live through every scene (sound and ads).
 /// </summary>
 public static class GameBootstrap
@@ -19,13 +18,6 @@ public static class GameBootstrap
         {
             string path = Path.Combine(content, "deployment.json");
             if (File.Exists(path)) GameSession.Of(rt).Deployment = DeploymentSettings.Load(path, rt.Log);
-        }
-
-        if (rt.Services.Get<IAdsService>() == null)
-        {
-            var ads = new HouseAds();
-            rt.Services.Set<IAdsService>(ads);
-            rt.AddEndOfFrameHook(() => ads.Pump(rt.Clock.UnscaledDeltaTime));
         }
 
         SoundControllerPrefab.Create(rt.Persistent);

@@ -10,9 +10,7 @@ public static class GameScenes
 {
     public static void RegisterAll(Runtime rt)
     {
-        CameraTestLevel.RegisterAll(rt);
         LevelScenes.RegisterAll(rt);
         ScreenScenes.RegisterAll(rt);
-        EnemyScenes.RegisterAll(rt);
     }
 }

@@ -7,7 +7,8 @@ using Emberfrost.Game.Screens;
 namespace Emberfrost.Game.Levels;
 
 /// <summary>
-/// The scenes built from maps: every level (named after its LEVEL_ID value) and the test maps.
+/// The scenes built from maps: every level (named after its LEVEL_ID value) and, for tests and
+/// tools, the test maps.
 /// A map that is missing or broken never stops the game: the message names the file and the
 /// place, and the game goes back to the level select or, until that exists, to the scene it came
 /// from.
@@ -19,11 +20,11 @@ public static class LevelScenes
 
     public static void RegisterAll(Runtime rt)
     {
-        foreach (var id in Enum.GetValues<Level.LEVEL_ID>()) Register(rt, SceneNames.Of(id));
-        foreach (var name in TestMaps) Register(rt, name);
+        foreach (var id in Enum.GetValues<Level.LEVEL_ID>()) RegisterMap(rt, SceneNames.Of(id));
     }
 
-    static void Register(Runtime rt, string name) => rt.Scenes.Register(name, scene => Build(scene, name));
+    /// <summary>A scene built from the map of the same name.</summary>
+    public static void RegisterMap(Runtime rt, string name) => rt.Scenes.Register(name, scene => Build(scene, name));
 
     public static bool IsMapScene(string name) => SceneNames.IsLevel(name) || Array.IndexOf(TestMaps, name) >= 0;
 

@@ -4,6 +4,7 @@ using Emberfrost.Engine.Device;
 using Emberfrost.Engine.Storage;
 using Emberfrost.Game.Core;
 using Emberfrost.Game.Persistence;
+using Emberfrost.Host.Ads;
 using Emberfrost.Host.Devices;
 using Emberfrost.Host.Scenes;
 using Emberfrost.Host.Scripts;
@@ -77,7 +78,8 @@ public static class HeadlessRunner
         var runtime = new Runtime(prefs, device ?? new RecordingDevice(), log, o.Seed);
         o.SeedPreferences(runtime.Preferences);
         runtime.Services.Set(BindingLabels.Create());
-        SceneCatalog.RegisterAll(runtime);
+        HouseAds.Install(runtime);
+        SceneCatalog.RegisterAll(runtime, o.Dev);
         GameBootstrap.Install(runtime);
         return runtime;
     }

@@ -8,6 +8,8 @@ public sealed class LaunchOptionsException(string message) : Exception(message);
 public sealed class LaunchOptions
 {
     public bool Headless;
+    /// <summary>Also the demo and the test scenes (jump test ground, camera and enemy tests, test maps).</summary>
+    public bool Dev;
     public string? Scene;
     public int? Frames;
     public string? InputFile;
@@ -19,7 +21,7 @@ public sealed class LaunchOptions
     public List<KeyValuePair<string, string>> Prefs { get; } = new();
 
     public const string Usage =
-        "usage: Emberfrost [--scene NAME] [--headless --frames N [--report FILE] [--trace FILE]]\n" +
+        "usage: Emberfrost [--scene NAME] [--dev] [--headless --frames N [--report FILE] [--trace FILE]]\n" +
         "                  [--screenshot FILE --frames N] [--input FILE] [--prefs FILE]\n" +
         "                  [--pref KEY=VALUE]... [--seed N]";
 
@@ -38,6 +40,7 @@ public sealed class LaunchOptions
             switch (a)
             {
                 case "--headless": o.Headless = true; break;
+                case "--dev": o.Dev = true; break;
                 case "--scene": o.Scene = Value(); break;
                 case "--frames":
                 {

@@ -1,5 +1,6 @@
 using Emberfrost.Engine;
 using Emberfrost.Engine.Ads;
+using Emberfrost.Host.Ads;
 using Emberfrost.Engine.Device;
 using Emberfrost.Game.Ads;
 

@@ -48,7 +48,7 @@ public sealed class EnemyStretchRunTests : IDisposable
     static (List<Frame> frames, JsonDocument report) Play()
     {
         var rt = HeadlessRunner.CreateRuntime(LaunchOptions.Parse(new[] { "--headless", "--frames", Frames.ToString() }), new MemoryLog());
-        if (!rt.Scenes.Contains(EnemyTestStretch.Name)) EnemyScenes.RegisterAll(rt);
+        if (!rt.Scenes.Contains(EnemyTestStretch.Name)) DevScenes.RegisterAll(rt);
         rt.LoadScene(EnemyTestStretch.Name);
         var script = InputScript.Parse(Script);
         var devices = new DeviceSnapshot();

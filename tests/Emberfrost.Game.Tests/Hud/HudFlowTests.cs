@@ -1,4 +1,5 @@
 using Emberfrost.Engine.Ads;
+using Emberfrost.Host.Ads;
 using Emberfrost.Engine.Audio;
 using Emberfrost.Engine.Input;
 using Emberfrost.Engine.Scenes;

@@ -44,7 +44,7 @@ public sealed class LevelRunTests : IDisposable
         var e = new StringWriter();
         int code = HeadlessRunner.Run(LaunchOptions.Parse(new[]
         {
-            "--headless", "--scene", "JumpTest", "--frames", frames.ToString(), "--input", Script(script),
+            "--headless", "--dev", "--scene", "JumpTest", "--frames", frames.ToString(), "--input", Script(script),
             // Keys hold the on-screen buttons, as long as they are down.
             "--pref", "SwipeControl=0",
         }), o, e);

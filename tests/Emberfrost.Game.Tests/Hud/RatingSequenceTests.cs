@@ -1,4 +1,5 @@
 using Emberfrost.Engine.Ads;
+using Emberfrost.Host.Ads;
 using Emberfrost.Game.Ads;
 using Emberfrost.Game.Hud;
 using static Emberfrost.Game.Persistence.Level;

@@ -38,7 +38,7 @@ public class PolarityRunTests : IDisposable
         var e = new StringWriter();
         int code = HeadlessRunner.Run(LaunchOptions.Parse(new[]
         {
-            "--headless", "--scene", "PolarityTest", "--frames", (480 + Opening).ToString(), "--input", input, "--trace", trace,
+            "--headless", "--dev", "--scene", "PolarityTest", "--frames", (480 + Opening).ToString(), "--input", input, "--trace", trace,
         }), o, e);
         Assert.Equal(0, code);
         var frames = new List<Frame>();

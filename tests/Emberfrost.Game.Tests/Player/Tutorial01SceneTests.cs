@@ -2,6 +2,7 @@ using Emberfrost.Engine;
 using Emberfrost.Engine.Input;
 using Emberfrost.Engine.Rendering;
 using Emberfrost.Engine.Storage;
+using Emberfrost.Game.Dev;
 using Emberfrost.Game.Core;
 using Emberfrost.Game.Input;
 using Emberfrost.Game.Ninja;
@@ -52,6 +53,7 @@ public class Tutorial01SceneTests : IDisposable
         Save.SetControllerType(GameController.CONTROL_TYPE.BUTTONS);
         desk = new Desk(rt);
         GameScenes.RegisterAll(rt);
+        DevScenes.RegisterAll(rt);
         rt.LoadScene("JumpTest");
         Assert.Equal("JumpTest", rt.CurrentScene.Name);
         var ninja = rt.FindObjectOfType<Player>()!;

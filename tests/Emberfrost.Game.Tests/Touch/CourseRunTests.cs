@@ -1,6 +1,7 @@
 using Emberfrost.Engine;
 using Emberfrost.Engine.Device;
 using Emberfrost.Engine.Storage;
+using Emberfrost.Game.Dev;
 using Emberfrost.Game.Core;
 using Emberfrost.Game.Input;
 using Emberfrost.Game.Ninja;
@@ -58,6 +59,7 @@ public class CourseRunTests : IDisposable
         var rt = new Runtime(log: new MemoryLog());
         Save.SetControllerType(scheme);
         GameScenes.RegisterAll(rt);
+        DevScenes.RegisterAll(rt);
         rt.LoadScene("JumpTest");
         return (rt, rt.FindObjectOfType<Player>()!);
     }

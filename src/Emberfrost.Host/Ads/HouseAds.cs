@@ -1,4 +1,7 @@
-namespace Emberfrost.Engine.Ads;
+using Emberfrost.Engine;
+using Emberfrost.Engine.Ads;
+
+namespace Emberfrost.Host.Ads;
 
 /// <summary>
 /// The game's own interstitials, for desktop and headless runs: an ad "loads" a few frames after
@@ -21,6 +24,15 @@ public sealed class HouseAds : IAdsService
     public int ShownCount { get; private set; }
 
     public void Initialize(string applicationId) => ApplicationId = applicationId;
+
+    /// <summary>Makes the house ads the run's ads service, pumped at the end of every frame.</summary>
+    public static HouseAds Install(Runtime runtime)
+    {
+        var ads = new HouseAds();
+        runtime.Services.Set<IAdsService>(ads);
+        runtime.AddEndOfFrameHook(() => ads.Pump(runtime.Clock.UnscaledDeltaTime));
+        return ads;
+    }
 
     public IInterstitialAd CreateInterstitial(string adUnitId)
     {
