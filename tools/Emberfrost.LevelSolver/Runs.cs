@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Emberfrost.Game.Core;
 using Emberfrost.Game.Ninja;

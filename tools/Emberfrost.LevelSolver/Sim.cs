@@ -1,6 +1,5 @@
 using Emberfrost.Engine;
 using Emberfrost.Engine.Device;
-using Emberfrost.Game.Levels;
 using Emberfrost.Host.Devices;
 using Emberfrost.Host.Headless;
 using Emberfrost.Host.Scripts;

@@ -1,5 +1,4 @@
 using Emberfrost.Engine;
-using Emberfrost.Game.Dev;
 using Emberfrost.Game.Levels;
 using Emberfrost.Game.Screens;
 

@@ -3,7 +3,6 @@ using Emberfrost.Engine;
 using Emberfrost.Engine.Device;
 using Emberfrost.Engine.Storage;
 using Emberfrost.Game.Core;
-using Emberfrost.Game.Persistence;
 using Emberfrost.Host.Ads;
 using Emberfrost.Host.Devices;
 using Emberfrost.Host.Scenes;

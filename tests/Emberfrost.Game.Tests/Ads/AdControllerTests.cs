@@ -1,8 +1,8 @@
 using Emberfrost.Engine;
 using Emberfrost.Engine.Ads;
-using Emberfrost.Host.Ads;
 using Emberfrost.Engine.Device;
 using Emberfrost.Game.Ads;
+using Emberfrost.Host.Ads;
 
 namespace Emberfrost.Game.Tests.Ads;
 

@@ -1,8 +1,5 @@
 using System.Text.Json;
 using System.Text.RegularExpressions;
-using Emberfrost.Game.Ads;
-using Emberfrost.Game.Audio;
-using Emberfrost.Game.Levels;
 using Emberfrost.Game.Persistence;
 using Emberfrost.Host.Headless;
 

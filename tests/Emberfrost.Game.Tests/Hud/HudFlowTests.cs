@@ -1,5 +1,4 @@
 using Emberfrost.Engine.Ads;
-using Emberfrost.Host.Ads;
 using Emberfrost.Engine.Audio;
 using Emberfrost.Engine.Input;
 using Emberfrost.Engine.Scenes;
@@ -9,6 +8,7 @@ using Emberfrost.Game.Core;
 using Emberfrost.Game.Hud;
 using Emberfrost.Game.Persistence;
 using Emberfrost.Game.Screens;
+using Emberfrost.Host.Ads;
 using static Emberfrost.Game.Hud.InGameHUD;
 using L = Emberfrost.Game.Hud.HudPrefab.Layout;
 using SFX = Emberfrost.Game.Audio.SoundController.SFX;

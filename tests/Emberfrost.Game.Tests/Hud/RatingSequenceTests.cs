@@ -1,7 +1,7 @@
 using Emberfrost.Engine.Ads;
-using Emberfrost.Host.Ads;
 using Emberfrost.Game.Ads;
 using Emberfrost.Game.Hud;
+using Emberfrost.Host.Ads;
 using static Emberfrost.Game.Persistence.Level;
 using SFX = Emberfrost.Game.Audio.SoundController.SFX;
 

@@ -1,9 +1,5 @@
 using System.Text.Json;
-using Emberfrost.Engine.Storage;
-using Emberfrost.Game.Ads;
-using Emberfrost.Game.Audio;
 using Emberfrost.Game.Hud;
-using Emberfrost.Game.Levels;
 using Emberfrost.Game.Persistence;
 using Emberfrost.Game.Screens;
 using Emberfrost.Host.Headless;

@@ -1,8 +1,8 @@
 using Emberfrost.Engine;
 using Emberfrost.Engine.Device;
 using Emberfrost.Engine.Storage;
-using Emberfrost.Game.Dev;
 using Emberfrost.Game.Core;
+using Emberfrost.Game.Dev;
 using Emberfrost.Game.Input;
 using Emberfrost.Game.Ninja;
 using Emberfrost.Game.Persistence;
