@@ -7,7 +7,7 @@ namespace Emberfrost.Game.Input;
 /// </summary>
 public sealed class GamePlayInputs
 {
-    /// <summary>Axis margin; carried for sources that want it, nothing reads it yet.</summary>
+    /// <summary>Axis margin of the record; the game's sources set the axes to whole values.</summary>
     public float f_axisMargin = 0.4f;
     bool b_upPressed, b_upHolding, b_upReleased;
     bool b_downPressed, b_downHolding, b_downReleased;

@@ -10,8 +10,8 @@ namespace Emberfrost.Game.Levels;
 /// The scenes built from maps: every level (named after its LEVEL_ID value) and, for tests and
 /// tools, the test maps.
 /// A map that is missing or broken never stops the game: the message names the file and the
-/// place, and the game goes back to the level select or, until that exists, to the scene it came
-/// from.
+/// place, and the game goes back to the level select or, in a run without one, to the scene it
+/// came from.
 /// </summary>
 public static class LevelScenes
 {

@@ -19,7 +19,7 @@ public sealed class HouseAds : IAdsService
     /// <summary>When set, loads fail (a machine without ads).</summary>
     public bool FailLoads { get; set; }
 
-    /// <summary>The ad on screen, if any; the desktop draws it over the game.</summary>
+    /// <summary>The ad on screen, if any (shown to reports; nothing draws it yet).</summary>
     public HouseInterstitial? Showing { get; private set; }
     public int ShownCount { get; private set; }
 
