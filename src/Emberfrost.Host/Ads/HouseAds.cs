@@ -19,7 +19,7 @@ public sealed class HouseAds : IAdsService
     /// <summary>When set, loads fail (a machine without ads).</summary>
     public bool FailLoads { get; set; }
 
-    /// <summary>The ad on screen, if any (shown to reports; nothing draws it yet).</summary>
+    /// <summary>The ad on screen, if any; reports show it, the window does not draw it.</summary>
     public HouseInterstitial? Showing { get; private set; }
     public int ShownCount { get; private set; }
 
