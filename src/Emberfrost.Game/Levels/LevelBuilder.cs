@@ -27,10 +27,10 @@ public static class LevelBuilder
 
     static CellKind KindOf(int id) => id switch
     {
-        >= 1 and < GroundController.C_i_backdropTileId => CellKind.Ground,
-        GroundController.C_i_backdropTileId => CellKind.Backdrop,
-        >= TileConfig.C_i_firstPositivePlatformId and <= TileConfig.C_i_lastPositivePlatformId => CellKind.Fire,
-        >= TileConfig.C_i_firstNegativePlatformId and <= TileConfig.C_i_lastNegativePlatformId => CellKind.Ice,
+        >= TileIds.FirstGround and <= TileIds.LastGroundPicture => CellKind.Ground,
+        TileIds.Backdrop => CellKind.Backdrop,
+        >= TileIds.FirstFirePlatform and <= TileIds.LastFirePlatform => CellKind.Fire,
+        >= TileIds.FirstIcePlatform and <= TileIds.LastIcePlatform => CellKind.Ice,
         _ => CellKind.Empty,
     };
 
