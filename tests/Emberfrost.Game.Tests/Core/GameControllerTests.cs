@@ -183,6 +183,7 @@ public sealed class GameControllerTests : IDisposable
         Save.SaveLevel(new Level(LEVEL_ID.LEVEL_05, RATING.S, true));
         var l = new Level1(_store);
         l.Gc.f_currentBarValue = 0.5f * l.Gc.f_maxBarValue;
+        l.Gc.StarGame();
         l.Gc.PlayerWin();
         Assert.Equal(GameController.GAME_STATE.OUT_GAME, l.Gc.GetGameState());
         Assert.Equal(RATING.B, l.Gc.GetRating());
