@@ -13,6 +13,7 @@ public partial class Player
     {
         // Hits that land in the same contact step as the death or the win come too late.
         if (IsFinalState(enum_state) || f_currentInvulnerabilityTime > 0f) return;
+        if (col_body != null) ShowSpark(col_body.v2_hitPoint);
         i_comboCount = 0;
         i_currentLives--;
         gameCont_controller?.ReceiveHit();
