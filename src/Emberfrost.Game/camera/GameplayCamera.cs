@@ -55,11 +55,11 @@ public sealed class GameplayCamera : Component, IReportSection
         }
     }
 
-    /// <summary>Runs after every update so the camera sees the ninja's final place of the frame;
-    /// it follows during pauses too, the ninja just stands still then.</summary>
+    /// <summary>Runs after every update so the camera sees the ninja's final place of the frame.
+    /// A pause holds it where it is, so the picture behind the menu or the prompt stands still.</summary>
     protected override void LateUpdate()
     {
-        if (!TryGetTarget(out var p)) return;
+        if (GameController.IsPaused() || !TryGetTarget(out var p)) return;
 
         var cur = GameObject.Position;
         var c = new Vector2(cur.X, cur.Y);

@@ -115,6 +115,8 @@ public static class NinjaPrefab
         foreach (var v in new[] { slash, dash, dp, stomp }) v.GameObject.SetActive(false);
         // After the Player, so the trail reads the flag the ninja set in the same frame.
         ShadowTrailPrefab.Attach(player);
+        // The sprite, the sparks and the bursts stand still through a pause.
+        go.AddComponent<PauseAnimations>();
         return player;
     }
 

@@ -314,6 +314,8 @@ public static class EnemyPrefabs
         ia.enemy_myMaster = enemy;
         foreach (var v in new[] { parts.Body, parts.Contact, parts.Sword }) v.enemy_myEnemy = enemy;
         WallCheckFor(parts, enemy);
+        // The sprite, the bursts and the bullet pool stand still through a pause.
+        root.AddComponent<PauseAnimations>();
         if (settings != null) EnemySettings.Apply(enemy, settings, warnings);
         EnemiesReport.Ensure(root.Scene);
         return enemy;
