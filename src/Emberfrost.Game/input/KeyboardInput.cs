@@ -13,6 +13,9 @@ public class KeyboardInput : BaseInput
     public int key_dash = KeyCode.D;
     public int key_stomp = KeyCode.F;
 
+    // Before the ninja, so a press acts in the frame it arrives.
+    protected override int UpdateGroup => UpdateGroups.Devices;
+
     public override void CustomUpdate()
     {
         base.CustomUpdate();

@@ -17,6 +17,9 @@ public class TouchInput : BaseInput
     protected override void OnEnable() => OnScreenControls.For(Runtime).Join(this);
     protected override void OnDisable() => OnScreenControls.For(Runtime).Leave(this);
 
+    // Before the ninja, so a press acts in the frame it arrives.
+    protected override int UpdateGroup => UpdateGroups.Devices;
+
     public override void CustomUpdate()
     {
         base.CustomUpdate();

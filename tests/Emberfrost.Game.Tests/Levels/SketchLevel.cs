@@ -30,7 +30,8 @@ internal sealed class SketchLevel : IDisposable
     public GameController Controller => Rt.FindObjectOfType<GameController>()!;
     public InGameHUD Hud => Rt.FindObjectOfType<InGameHUD>()!;
 
-    public SketchLevel(string[] rows, string script = "", Action<Runtime>? beforeStart = null)
+    /// <param name="buttons">Play the on-screen buttons scheme instead of a fresh save's swipes.</param>
+    public SketchLevel(string[] rows, string script = "", Action<Runtime>? beforeStart = null, bool buttons = false)
     {
         TestStatics.Reset();
         AdController.ClearInstance();
@@ -39,7 +40,9 @@ internal sealed class SketchLevel : IDisposable
         File.WriteAllText(Path.Combine(_dir, Scene + ".tmj"), Tmj(rows));
         LevelFiles.FolderOverride = _dir;
         _script = InputScript.Parse(script);
-        Rt = HeadlessRunner.CreateRuntime(new LaunchOptions { Headless = true, Scene = Scene }, new MemoryLog());
+        var options = new LaunchOptions { Headless = true, Scene = Scene };
+        if (buttons) options.Prefs.Add(new KeyValuePair<string, string>("SwipeControl", "0"));
+        Rt = HeadlessRunner.CreateRuntime(options, new MemoryLog());
         Rt.LoadScene(Scene);
         beforeStart?.Invoke(Rt);
     }
