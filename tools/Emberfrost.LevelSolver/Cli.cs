@@ -19,6 +19,8 @@ public static class Cli
         "  slack NAME [SCHEME]               how many frames each move of the replay can be early or late\n" +
         "  play NAME SCHEME PLAN             plays a plan until its first problem\n" +
         "  trace NAME SCHEME PLAN FROM TO    prints the ninja and the enemies near it frame by frame\n" +
+        "  ground [NAME]...                  plays replays (all by default) and counts the frames in the air\n" +
+        "                                    whose landing ground is below the picture\n" +
         "  bench [NAME]                      how long opening a level and one frame take\n";
 
     public static int Run(string[] args, TextWriter o, TextWriter e)
@@ -69,6 +71,8 @@ public static class Cli
                 case "trace":
                     Trace.Run(args[1], Scheme.Parse(args[2]), Plans.Parse(args[3]), int.Parse(args[4]), int.Parse(args[5]), o);
                     return 0;
+                case "ground":
+                    return GroundView.Run(args.Skip(1).ToList(), o);
                 case "bench":
                     Bench.Run(args.Length > 1 ? args[1] : "TUTORIAL_01", o);
                     return 0;

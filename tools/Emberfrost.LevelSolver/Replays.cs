@@ -36,8 +36,10 @@ public static class Replays
         return m.Success ? Plans.Parse(m.Groups[1].Value.Trim()) : new List<Move>();
     }
 
-    /// <summary>Plays the script the way the headless runner does, from a fresh save, and reads the level's end.</summary>
-    public static ReplayResult Play(string scene, string scriptText, int frames, Scheme? scheme = null)
+    /// <summary>Plays the script the way the headless runner does, from a fresh save, and reads the
+    /// level's end; <paramref name="onFrame"/> sees the runtime after every frame.</summary>
+    public static ReplayResult Play(string scene, string scriptText, int frames, Scheme? scheme = null,
+        Action<Emberfrost.Engine.Runtime, int>? onFrame = null)
     {
         var script = InputScript.Parse(scriptText, scene + Extension);
         LevelRun.ResetStatics();
@@ -56,6 +58,7 @@ public static class Replays
             script.ApplyUpTo(f, devices);
             bridge.Apply(devices, rt);
             rt.Step(Emberfrost.Engine.Runtime.FixedDelta);
+            onFrame?.Invoke(rt, f);
             if (ninja == null)
             {
                 ninja = rt.FindObjectOfType<Player>();
