@@ -227,6 +227,7 @@ public partial class Player
             }
             v2_currentVelocity.Y = 0f;
             enum_state = PLAYER_STATE.JUMP;
+            PlaySound(SoundController.SFX.PLAYER_JUMP);
         }
 
         if (IsGrounded || enum_state == PLAYER_STATE.WALL_GRAB)
