@@ -51,15 +51,9 @@ public sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
                                       or InvalidOperationException or InstancePlayLimitException)
         {
             stream?.Dispose();
-            log.Info($"audio: no sound device ({e.GetType().Name}: {FirstLine(e.Message)}); the game runs with silent audio");
+            log.Info($"audio: no sound device ({e.GetType().Name}); the game runs with silent audio");
             return new SilentAudioBackend();
         }
-    }
-
-    static string FirstLine(string s)
-    {
-        int nl = s.IndexOf('\n');
-        return (nl < 0 ? s : s[..nl]).Trim();
     }
 
     public int Play(AudioClip clip, float volume, bool loop) => _mixer.Play(clip, volume, loop);

@@ -47,8 +47,20 @@ public sealed class Runtime
     bool _pendingLoadImmediate;
     int _allRemoved;
 
+    [ThreadStatic] static Runtime? t_current;
+
+    /// <summary>
+    /// The runtime at work on this thread: the one created or stepped last. Static accessors of
+    /// the game reach their run's state through it, so runs on other threads never meet.
+    /// </summary>
+    public static Runtime? Current => t_current;
+
+    /// <summary>The game's own state for this run (its session), kept here so it lives and dies with the run.</summary>
+    public object? Session { get; set; }
+
     public Runtime(IPreferences? preferences = null, IDeviceServices? device = null, ILog? log = null, ulong seed = 1)
     {
+        t_current = this;
         Clock = new Clock();
         Input = new InputState();
         Physics = new PhysicsWorld();
@@ -95,6 +107,7 @@ public sealed class Runtime
 
     SceneLoad RequestLoad(string name, bool immediate)
     {
+        t_current = this;
         var op = new SceneLoad(name);
         if (!Scenes.Contains(name))
         {
@@ -132,7 +145,7 @@ public sealed class Runtime
         }
         catch (Exception e)
         {
-            Log.Warning($"Scene '{op.SceneName}' failed to build: {e.Message}");
+            Log.Warning($"Scene '{op.SceneName}' failed to build: {e}");
         }
         finally
         {
@@ -150,6 +163,7 @@ public sealed class Runtime
     /// <summary>Runs one frame of <paramref name="unscaledDelta"/> seconds.</summary>
     public void Step(float unscaledDelta = FixedDelta)
     {
+        t_current = this;
         _inFrame = true;
         Clock.Advance(unscaledDelta);
 

@@ -1,8 +1,10 @@
 using System.Numerics;
 using Emberfrost.Engine.Input;
-using Emberfrost.Game;
+using Emberfrost.Game.Core;
+using Emberfrost.Game.Input;
+using Emberfrost.Game.Persistence;
 using Emberfrost.Host.Devices;
-using Scheme = Emberfrost.Game.GameController.CONTROL_TYPE;
+using Scheme = Emberfrost.Game.Core.GameController.CONTROL_TYPE;
 
 namespace Emberfrost.Host.Tests;
 

@@ -1,5 +1,4 @@
-using Emberfrost.Game;
-
+using Emberfrost.Game.Levels;
 namespace Emberfrost.LevelSolver;
 
 /// <summary>The level solver's commands.</summary>
@@ -42,25 +41,23 @@ public static class Cli
                     o.Write(Envelope.Measure());
                     return 0;
                 case "sketch":
-                    {
-                        if (args.Length != 3) { e.Write(Usage); return 2; }
-                        var sketch = MapSketch.Parse(File.ReadAllText(args[1]));
-                        string path = LevelFiles.PathOf(args[2]) ?? throw new IOException("no content folder with the level maps was found");
-                        File.WriteAllText(path, MapSketch.ToTmj(sketch, args[2]));
-                        if (!LevelFiles.TryGet(args[2], out var map, out var error)) { e.WriteLine(error); return 1; }
-                        foreach (var w in map.Warnings) e.WriteLine($"warning: {w}");
-                        o.WriteLine($"{path}: {map.Width} x {map.Height}, {map.CountTiles()} tiles, {map.Pieces.Count} pieces");
-                        return 0;
-                    }
+                {
+                    if (args.Length != 3) { e.Write(Usage); return 2; }
+                    var sketch = MapSketch.Parse(File.ReadAllText(args[1]));
+                    string path = LevelFiles.PathOf(args[2]) ?? throw new IOException("no content folder with the level maps was found");
+                    File.WriteAllText(path, MapSketch.ToTmj(sketch, args[2]));
+                    if (!LevelFiles.TryGet(args[2], out var map, out var error)) { e.WriteLine(error); return 1; }
+                    foreach (var w in map.Warnings) e.WriteLine($"warning: {w}");
+                    o.WriteLine($"{path}: {map.Width} x {map.Height}, {map.CountTiles()} tiles, {map.Pieces.Count} pieces");
+                    return 0;
+                }
                 case "show":
-                    {
-                        if (args.Length != 2) { e.Write(Usage); return 2; }
-                        if (!LevelFiles.TryGet(args[1], out var map, out var error)) { e.WriteLine(error); return 1; }
-                        o.Write(MapSketch.Show(map));
-                        return 0;
-                    }
-                case "worker":
-                    return Pool.Serve(Console.In, o);
+                {
+                    if (args.Length != 2) { e.Write(Usage); return 2; }
+                    if (!LevelFiles.TryGet(args[1], out var map, out var error)) { e.WriteLine(error); return 1; }
+                    o.Write(MapSketch.Show(map));
+                    return 0;
+                }
                 case "solve":
                     return SolveCommand.Run(args, o, e);
                 case "check":

@@ -1,7 +1,9 @@
 using System.Globalization;
 using Emberfrost.Engine.Rendering;
-using Emberfrost.Game;
-
+using Emberfrost.Game.Cameras;
+using Emberfrost.Game.Core;
+using Emberfrost.Game.Levels;
+using Emberfrost.Game.Ninja;
 namespace Emberfrost.LevelSolver;
 
 /// <summary>

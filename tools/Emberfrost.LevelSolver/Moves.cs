@@ -67,7 +67,7 @@ public sealed class Scheme
     public const int Spacing = 2;
 
     /// <summary>Where the close button of a tutorial prompt is, in window pixels.</summary>
-    public static Vector2 CloseButton => Emberfrost.Game.TutorialPanelPrefab.CloseInWindow;
+    public static Vector2 CloseButton => Emberfrost.Game.Hud.TutorialPanelPrefab.CloseInWindow;
 
     // Window pixels: the middle of the screen, clear of the pause button.
     static readonly Vector2 Centre = new(640f, 400f);

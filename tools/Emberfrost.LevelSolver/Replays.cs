@@ -1,6 +1,10 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
-using Emberfrost.Game;
+using Emberfrost.Game.Authoring;
+using Emberfrost.Game.Core;
+using Emberfrost.Game.Levels;
+using Emberfrost.Game.Ninja;
+using Emberfrost.Game.Persistence;
 using Emberfrost.Host.Devices;
 using Emberfrost.Host.Headless;
 using Emberfrost.Host.Scripts;
@@ -42,7 +46,6 @@ public static class Replays
         Action<Emberfrost.Engine.Runtime, int>? onFrame = null)
     {
         var script = InputScript.Parse(scriptText, scene + Extension);
-        LevelRun.ResetStatics();
         var options = new LaunchOptions { Headless = true, Scene = scene };
         if (scheme != null) options.Prefs.AddRange(scheme.Prefs);
         var rt = HeadlessRunner.CreateRuntime(options, new Emberfrost.Engine.Device.MemoryLog());
@@ -88,7 +91,11 @@ public static class SolveCommand
 {
     static readonly Dictionary<string, Act> ActNames = new()
     {
-        ["tap"] = Act.Tap, ["upper"] = Act.Upper, ["dash"] = Act.Dash, ["stomp"] = Act.Stomp, ["shake"] = Act.Shake,
+        ["tap"] = Act.Tap,
+        ["upper"] = Act.Upper,
+        ["dash"] = Act.Dash,
+        ["stomp"] = Act.Stomp,
+        ["shake"] = Act.Shake,
     };
 
     public static int Run(string[] args, TextWriter o, TextWriter e)

@@ -40,6 +40,9 @@ public sealed class InputState
     public bool PointerUp => !_pointer && _prevPointer;
     public Vector2 PointerPosition { get; private set; }
 
+    /// <summary>The device the player touched last, as the host reports it; hints show its keys.</summary>
+    public InputDevice LastDevice { get; set; } = InputDevice.Keyboard;
+
     /// <summary>Acceleration in units of standard gravity; a still device lying upright reads length 1.</summary>
     public Vector3 Acceleration { get; private set; } = new(0f, -1f, 0f);
 

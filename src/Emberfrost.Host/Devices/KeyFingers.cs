@@ -1,6 +1,7 @@
 using System.Numerics;
 using Emberfrost.Engine.Input;
-using Emberfrost.Game;
+using Emberfrost.Game.Core;
+using Emberfrost.Game.Input;
 
 namespace Emberfrost.Host.Devices;
 

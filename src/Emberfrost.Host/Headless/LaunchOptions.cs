@@ -40,33 +40,33 @@ public sealed class LaunchOptions
                 case "--headless": o.Headless = true; break;
                 case "--scene": o.Scene = Value(); break;
                 case "--frames":
-                    {
-                        string v = Value();
-                        if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 0)
-                            throw new LaunchOptionsException($"--frames needs a whole number ≥ 0, not '{v}'");
-                        o.Frames = n;
-                        break;
-                    }
+                {
+                    string v = Value();
+                    if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 0)
+                        throw new LaunchOptionsException($"--frames needs a whole number ≥ 0, not '{v}'");
+                    o.Frames = n;
+                    break;
+                }
                 case "--input": o.InputFile = Value(); break;
                 case "--prefs": o.PrefsFile = Value(); break;
                 case "--report": o.ReportFile = Value(); break;
                 case "--trace": o.TraceFile = Value(); break;
                 case "--screenshot": o.ScreenshotFile = Value(); break;
                 case "--seed":
-                    {
-                        string v = Value();
-                        if (!ulong.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out o.Seed))
-                            throw new LaunchOptionsException($"--seed needs a whole number ≥ 0, not '{v}'");
-                        break;
-                    }
+                {
+                    string v = Value();
+                    if (!ulong.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out o.Seed))
+                        throw new LaunchOptionsException($"--seed needs a whole number ≥ 0, not '{v}'");
+                    break;
+                }
                 case "--pref":
-                    {
-                        string v = Value();
-                        int eq = v.IndexOf('=');
-                        if (eq <= 0) throw new LaunchOptionsException($"--pref needs KEY=VALUE, not '{v}'");
-                        o.Prefs.Add(new(v[..eq], v[(eq + 1)..]));
-                        break;
-                    }
+                {
+                    string v = Value();
+                    int eq = v.IndexOf('=');
+                    if (eq <= 0) throw new LaunchOptionsException($"--pref needs KEY=VALUE, not '{v}'");
+                    o.Prefs.Add(new(v[..eq], v[(eq + 1)..]));
+                    break;
+                }
                 default:
                     throw new LaunchOptionsException($"unknown option '{a}'");
             }

@@ -1,5 +1,6 @@
 using Emberfrost.Engine;
-using Emberfrost.Game;
+using Emberfrost.Game.Core;
+using Emberfrost.Game.Screens;
 using Emberfrost.Host.Demo;
 
 namespace Emberfrost.Host.Scenes;

@@ -1,6 +1,7 @@
 using Emberfrost.Engine;
 using Emberfrost.Engine.Ads;
 using Emberfrost.Engine.Device;
+using Emberfrost.Game.Ads;
 
 namespace Emberfrost.Game.Tests.Ads;
 

@@ -1,4 +1,5 @@
 using Emberfrost.Engine.Device;
+using Emberfrost.Game.Core;
 
 namespace Emberfrost.Game.Tests.Ads;
 

@@ -1,8 +1,7 @@
-using Emberfrost.Engine;
 using Emberfrost.Engine.Animation;
 using Emberfrost.Engine.Scenes;
-using Emberfrost.Game;
-using S = Emberfrost.Game.Player.PLAYER_STATE;
+using Emberfrost.Game.Ninja;
+using S = Emberfrost.Game.Ninja.Player.PLAYER_STATE;
 
 namespace Emberfrost.Game.Tests.Animation;
 

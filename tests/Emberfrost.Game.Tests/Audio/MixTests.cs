@@ -1,6 +1,7 @@
 using Emberfrost.Engine.Audio;
-using Emberfrost.Game.Synth;
-using static Emberfrost.Game.SoundController;
+using Emberfrost.Game.Audio;
+using Emberfrost.Game.Audio.Synth;
+using static Emberfrost.Game.Audio.SoundController;
 
 namespace Emberfrost.Game.Tests.Audio;
 

@@ -1,6 +1,8 @@
 using Emberfrost.Engine.Audio;
 using Emberfrost.Engine.Input;
-using static Emberfrost.Game.SoundController;
+using Emberfrost.Game.Audio;
+using Emberfrost.Game.Persistence;
+using static Emberfrost.Game.Audio.SoundController;
 
 namespace Emberfrost.Game.Tests.Audio;
 

@@ -3,6 +3,10 @@ using Emberfrost.Engine.Audio;
 using Emberfrost.Engine.Device;
 using Emberfrost.Engine.Scenes;
 using Emberfrost.Engine.Storage;
+using Emberfrost.Game.Audio;
+using Emberfrost.Game.Core;
+using Emberfrost.Game.Hud;
+using Emberfrost.Game.Persistence;
 
 namespace Emberfrost.Game.Tests.Audio;
 

@@ -1,6 +1,7 @@
 using System.Security.Cryptography;
 using Emberfrost.Engine.Audio;
-using Emberfrost.Game.Synth;
+using Emberfrost.Game.Audio;
+using Emberfrost.Game.Audio.Synth;
 
 namespace Emberfrost.Game.Tests.Audio;
 

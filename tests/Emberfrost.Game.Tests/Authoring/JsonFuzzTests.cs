@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Text;
-using Emberfrost.Game;
+using Emberfrost.Game.Authoring;
 using Xunit.Abstractions;
 
 namespace Emberfrost.Game.Tests.Authoring;
@@ -66,7 +66,8 @@ public class JsonFuzzTests
             {
                 error = e;
             }
-        }, 1024 * 1024) { IsBackground = true };
+        }, 1024 * 1024)
+        { IsBackground = true };
         worker.Start();
 
         long lastDone = -1;

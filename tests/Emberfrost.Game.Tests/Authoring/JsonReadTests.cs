@@ -1,5 +1,4 @@
-using Emberfrost.Game;
-
+using Emberfrost.Game.Authoring;
 namespace Emberfrost.Game.Tests.Authoring;
 
 [Collection("Statics")]

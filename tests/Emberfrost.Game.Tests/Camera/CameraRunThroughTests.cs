@@ -3,7 +3,9 @@ using System.Text;
 using System.Text.Json;
 using Emberfrost.Engine;
 using Emberfrost.Engine.Input;
-using Emberfrost.Engine.Rendering;
+using Emberfrost.Game.Cameras;
+using Emberfrost.Game.Dev;
+using Emberfrost.Game.Ninja;
 using Emberfrost.Game.Reporting;
 using Xunit.Abstractions;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Emberfrost.Engine.Rendering;
+using Emberfrost.Game.Cameras;
+using Emberfrost.Game.Core;
 using O = Emberfrost.Game.Tests.FollowRig.Options;
 
 namespace Emberfrost.Game.Tests;
@@ -59,8 +60,11 @@ public class GameplayCameraTests : IDisposable
     {
         var rig = new FollowRig(new O
         {
-            CameraStart = new(-3f, 0f), NinjaAt = new(-3f, 0f), IgnoreMargin = 1f,
-            LowerLeftLimit = new(0f, -5f), UpperRightLimit = new(100f, 30f),
+            CameraStart = new(-3f, 0f),
+            NinjaAt = new(-3f, 0f),
+            IgnoreMargin = 1f,
+            LowerLeftLimit = new(0f, -5f),
+            UpperRightLimit = new(100f, 30f),
         });
         rig.Step();
         Assert.Equal(new Vector2(10f, 0f), rig.CamXY);
@@ -90,8 +94,11 @@ public class GameplayCameraTests : IDisposable
     {
         var rig = new FollowRig(new O
         {
-            NinjaAt = new(0f, 5f), Displacement = new(6f, 0f, 0f), Speed = 5f,
-            LowerLeftLimit = new(0f, 0f), UpperRightLimit = new(60f, 10f),
+            NinjaAt = new(0f, 5f),
+            Displacement = new(6f, 0f, 0f),
+            Speed = 5f,
+            LowerLeftLimit = new(0f, 0f),
+            UpperRightLimit = new(60f, 10f),
         });
         for (int i = 0; i < 600; i++)
         {
@@ -227,8 +234,11 @@ public class GameplayCameraTests : IDisposable
     {
         var rig = new FollowRig(new O
         {
-            CameraStart = new(50f, 15f), NinjaAt = new(50f, 15f), Speed = 0f,
-            LowerLeftLimit = new(0f, 0f), UpperRightLimit = new(100f, 30f),
+            CameraStart = new(50f, 15f),
+            NinjaAt = new(50f, 15f),
+            Speed = 0f,
+            LowerLeftLimit = new(0f, 0f),
+            UpperRightLimit = new(100f, 30f),
         });
         rig.Step();
         rig.PlaceNinja(-5f, 100f);

@@ -1,6 +1,6 @@
 using Emberfrost.Engine.Rendering;
-using Emberfrost.Game;
-
+using Emberfrost.Game.Cameras;
+using Emberfrost.Game.Core;
 namespace Emberfrost.Game.Tests;
 
 /// <summary>

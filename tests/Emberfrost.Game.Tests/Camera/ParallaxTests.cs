@@ -1,5 +1,6 @@
 using System.Numerics;
 using Emberfrost.Engine.Scenes;
+using Emberfrost.Game.Cameras;
 using O = Emberfrost.Game.Tests.FollowRig.Options;
 
 namespace Emberfrost.Game.Tests;

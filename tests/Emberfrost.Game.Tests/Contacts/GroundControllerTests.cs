@@ -2,8 +2,11 @@ using System.Numerics;
 using Emberfrost.Engine;
 using Emberfrost.Engine.Physics;
 using Emberfrost.Engine.Rendering;
-using Emberfrost.Game;
-using G = Emberfrost.Game.GroundController.GROUND_TYPE;
+using Emberfrost.Game.Authoring;
+using Emberfrost.Game.Contacts;
+using Emberfrost.Game.Core;
+using Emberfrost.Game.Levels;
+using G = Emberfrost.Game.Contacts.GroundController.GROUND_TYPE;
 
 namespace Emberfrost.Game.Tests;
 

@@ -2,8 +2,10 @@ using System.Numerics;
 using Emberfrost.Engine;
 using Emberfrost.Engine.Physics;
 using Emberfrost.Engine.Scenes;
-using Emberfrost.Game;
-using T = Emberfrost.Game.GameplayCollider.COLLIDER_TYPE;
+using Emberfrost.Game.Contacts;
+using Emberfrost.Game.Core;
+using Emberfrost.Game.Ninja;
+using T = Emberfrost.Game.Contacts.GameplayCollider.COLLIDER_TYPE;
 
 namespace Emberfrost.Game.Tests;
 

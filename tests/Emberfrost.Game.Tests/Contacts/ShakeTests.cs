@@ -1,9 +1,12 @@
 using System.Numerics;
-using Emberfrost.Engine;
 using Emberfrost.Engine.Device;
 using Emberfrost.Engine.Scenes;
 using Emberfrost.Engine.Storage;
-using Emberfrost.Game;
+using Emberfrost.Game.Audio;
+using Emberfrost.Game.Core;
+using Emberfrost.Game.Input;
+using Emberfrost.Game.Persistence;
+using Emberfrost.Game.Screens;
 
 namespace Emberfrost.Game.Tests;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Emberfrost.Engine.Physics;
-using Emberfrost.Game;
+using Emberfrost.Game.Contacts;
 
 namespace Emberfrost.Game.Tests;
 

@@ -1,5 +1,5 @@
 using Emberfrost.Engine;
-using Emberfrost.Game;
+using Emberfrost.Game.Core;
 
 namespace Emberfrost.Game.Tests;
 
@@ -23,9 +23,9 @@ public class GameControllerStaticsTests : IDisposable
     [Fact]
     public void Controller_becomes_the_instance_sets_positive_and_stays_out_of_game_until_started()
     {
+        var rt = new Runtime();
         GameController.S_b_isPositive = false;
         GameController.S_b_reset = true;
-        var rt = new Runtime();
         var gc = rt.CreateObject("GC").AddComponent<GameController>();
         rt.Step();
         Assert.Same(gc, GameController.Instance);

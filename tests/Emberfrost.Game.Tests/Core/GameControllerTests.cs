@@ -1,7 +1,11 @@
 using Emberfrost.Engine;
 using Emberfrost.Engine.Storage;
-using Emberfrost.Game;
-using static Emberfrost.Game.Level;
+using Emberfrost.Game.Ads;
+using Emberfrost.Game.Core;
+using Emberfrost.Game.Input;
+using Emberfrost.Game.Ninja;
+using Emberfrost.Game.Persistence;
+using static Emberfrost.Game.Persistence.Level;
 
 namespace Emberfrost.Game.Tests;
 

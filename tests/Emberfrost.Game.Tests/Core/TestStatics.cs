@@ -1,5 +1,5 @@
-using Emberfrost.Game;
-
+using Emberfrost.Game.Core;
+using Emberfrost.Game.Screens;
 namespace Emberfrost.Game.Tests;
 
 /// <summary>Puts the game's process-wide flags back to their start-up values.</summary>

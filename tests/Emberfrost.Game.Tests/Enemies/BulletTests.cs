@@ -1,11 +1,15 @@
 using System.Numerics;
-using Emberfrost.Engine;
 using Emberfrost.Engine.Animation;
 using Emberfrost.Engine.Physics;
 using Emberfrost.Engine.Rendering;
 using Emberfrost.Engine.Scenes;
-using Emberfrost.Game;
-using static Emberfrost.Game.Enemy;
+using Emberfrost.Game.Audio;
+using Emberfrost.Game.Contacts;
+using Emberfrost.Game.Core;
+using Emberfrost.Game.Enemies;
+using Emberfrost.Game.Input;
+using Emberfrost.Game.Ninja;
+using static Emberfrost.Game.Enemies.Enemy;
 
 namespace Emberfrost.Game.Tests.Enemies;
 

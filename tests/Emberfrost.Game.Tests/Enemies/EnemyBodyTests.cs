@@ -1,7 +1,8 @@
 using System.Numerics;
-using Emberfrost.Game;
-using static Emberfrost.Game.Enemy;
-using SFX = Emberfrost.Game.SoundController.SFX;
+using Emberfrost.Game.Enemies;
+using Emberfrost.Game.Input;
+using static Emberfrost.Game.Enemies.Enemy;
+using SFX = Emberfrost.Game.Audio.SoundController.SFX;
 
 namespace Emberfrost.Game.Tests.Enemies;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Emberfrost.Game;
+using Emberfrost.Game.Enemies;
+using Emberfrost.Game.Ninja;
 using Xunit.Abstractions;
 
 namespace Emberfrost.Game.Tests.Enemies;

@@ -1,8 +1,10 @@
 using System.Numerics;
 using Emberfrost.Engine.Physics;
 using Emberfrost.Engine.Scenes;
-using Emberfrost.Game;
-using static Emberfrost.Game.Enemy;
+using Emberfrost.Game.Contacts;
+using Emberfrost.Game.Core;
+using Emberfrost.Game.Ninja;
+using static Emberfrost.Game.Enemies.Enemy;
 
 namespace Emberfrost.Game.Tests.Enemies;
 

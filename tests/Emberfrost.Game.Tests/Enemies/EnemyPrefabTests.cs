@@ -1,10 +1,10 @@
 using System.Numerics;
-using System.Text;
 using System.Text.Json;
 using Emberfrost.Engine;
-using Emberfrost.Game;
+using Emberfrost.Game.Enemies;
+using Emberfrost.Game.Levels;
 using Emberfrost.Game.Reporting;
-using static Emberfrost.Game.Enemy;
+using static Emberfrost.Game.Enemies.Enemy;
 
 namespace Emberfrost.Game.Tests.Enemies;
 

@@ -1,7 +1,10 @@
 using System.Text.Json;
 using Emberfrost.Engine;
 using Emberfrost.Engine.Device;
-using Emberfrost.Game;
+using Emberfrost.Game.Core;
+using Emberfrost.Game.Dev;
+using Emberfrost.Game.Ninja;
+using Emberfrost.Game.Persistence;
 using Emberfrost.Host.Devices;
 using Emberfrost.Host.Headless;
 using Emberfrost.Host.Scripts;

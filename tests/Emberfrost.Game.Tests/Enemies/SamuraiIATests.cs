@@ -1,6 +1,10 @@
 using System.Numerics;
-using Emberfrost.Game;
-using static Emberfrost.Game.SamuraiIA;
+using Emberfrost.Game.Contacts;
+using Emberfrost.Game.Core;
+using Emberfrost.Game.Enemies;
+using Emberfrost.Game.Input;
+using Emberfrost.Game.Ninja;
+using static Emberfrost.Game.Enemies.SamuraiIA;
 
 namespace Emberfrost.Game.Tests.Enemies;
 

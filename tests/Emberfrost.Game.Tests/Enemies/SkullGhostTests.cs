@@ -1,5 +1,7 @@
 using System.Numerics;
-using Emberfrost.Game;
+using Emberfrost.Game.Core;
+using Emberfrost.Game.Enemies;
+using Emberfrost.Game.Ninja;
 
 namespace Emberfrost.Game.Tests.Enemies;
 

@@ -1,7 +1,7 @@
-using Emberfrost.Engine;
 using Emberfrost.Engine.Rendering;
-using Emberfrost.Game;
-using static Emberfrost.Game.Level;
+using Emberfrost.Game.Core;
+using Emberfrost.Game.Hud;
+using static Emberfrost.Game.Persistence.Level;
 
 namespace Emberfrost.Game.Tests.Hud;
 

@@ -1,12 +1,16 @@
-using Emberfrost.Engine;
 using Emberfrost.Engine.Ads;
 using Emberfrost.Engine.Audio;
 using Emberfrost.Engine.Input;
 using Emberfrost.Engine.Scenes;
-using Emberfrost.Game;
-using static Emberfrost.Game.InGameHUD;
-using SFX = Emberfrost.Game.SoundController.SFX;
-using L = Emberfrost.Game.HudPrefab.Layout;
+using Emberfrost.Game.Ads;
+using Emberfrost.Game.Audio;
+using Emberfrost.Game.Core;
+using Emberfrost.Game.Hud;
+using Emberfrost.Game.Persistence;
+using Emberfrost.Game.Screens;
+using static Emberfrost.Game.Hud.InGameHUD;
+using L = Emberfrost.Game.Hud.HudPrefab.Layout;
+using SFX = Emberfrost.Game.Audio.SoundController.SFX;
 
 namespace Emberfrost.Game.Tests.Hud;
 
@@ -46,7 +50,7 @@ public sealed class HudFlowTests : HudTestBase
         rig.Click(L.Resume);
         Assert.Equal((IN_GAME_HUD.GAMEPLAY, false), (rig.Panel, GameController.IsPaused()));
 
-        foreach (int key in new[] { KeyCode.P, KeyCode.Return })
+        foreach (int key in new[] { KeyCode.Pause })
         {
             rig.Rt.Input.SetKey(key, true);
             rig.Step();
@@ -60,9 +64,8 @@ public sealed class HudFlowTests : HudTestBase
             Assert.Equal(IN_GAME_HUD.GAMEPLAY, rig.Panel);
         }
 
-        // Alt+Enter belongs to the window.
-        rig.Rt.Input.SetKey(KeyCode.LeftAlt, true);
-        rig.Rt.Input.SetKey(KeyCode.Return, true);
+        // Confirm presses buttons of a panel; during play there is none, so it does not pause.
+        rig.Rt.Input.SetKey(KeyCode.Confirm, true);
         rig.Step();
         Assert.Equal(IN_GAME_HUD.GAMEPLAY, rig.Panel);
     }

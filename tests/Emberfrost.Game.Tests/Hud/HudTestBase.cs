@@ -1,5 +1,7 @@
 using Emberfrost.Engine.Storage;
-using Emberfrost.Game;
+using Emberfrost.Game.Ads;
+using Emberfrost.Game.Audio;
+using Emberfrost.Game.Persistence;
 
 namespace Emberfrost.Game.Tests.Hud;
 

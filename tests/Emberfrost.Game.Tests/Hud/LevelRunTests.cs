@@ -1,6 +1,8 @@
 using System.Text.Json;
 using Emberfrost.Engine.Storage;
-using Emberfrost.Game;
+using Emberfrost.Game.Ads;
+using Emberfrost.Game.Audio;
+using Emberfrost.Game.Persistence;
 using Emberfrost.Host.Headless;
 
 namespace Emberfrost.Game.Tests.Hud;

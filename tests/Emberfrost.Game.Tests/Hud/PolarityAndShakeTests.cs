@@ -1,9 +1,12 @@
 using Emberfrost.Engine.Audio;
 using Emberfrost.Engine.Device;
-using Emberfrost.Engine.Scenes;
-using Emberfrost.Game;
-using static Emberfrost.Game.InGameHUD;
-using SFX = Emberfrost.Game.SoundController.SFX;
+using Emberfrost.Game.Audio;
+using Emberfrost.Game.Core;
+using Emberfrost.Game.Hud;
+using Emberfrost.Game.Input;
+using Emberfrost.Game.Screens;
+using static Emberfrost.Game.Hud.InGameHUD;
+using SFX = Emberfrost.Game.Audio.SoundController.SFX;
 
 namespace Emberfrost.Game.Tests.Hud;
 

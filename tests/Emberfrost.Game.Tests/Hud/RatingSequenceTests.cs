@@ -1,8 +1,8 @@
-using Emberfrost.Engine;
 using Emberfrost.Engine.Ads;
-using Emberfrost.Game;
-using static Emberfrost.Game.Level;
-using SFX = Emberfrost.Game.SoundController.SFX;
+using Emberfrost.Game.Ads;
+using Emberfrost.Game.Hud;
+using static Emberfrost.Game.Persistence.Level;
+using SFX = Emberfrost.Game.Audio.SoundController.SFX;
 
 namespace Emberfrost.Game.Tests.Hud;
 

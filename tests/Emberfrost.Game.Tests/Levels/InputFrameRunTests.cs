@@ -1,5 +1,4 @@
-using Emberfrost.Game;
-using S = Emberfrost.Game.Player.PLAYER_STATE;
+using S = Emberfrost.Game.Ninja.Player.PLAYER_STATE;
 
 namespace Emberfrost.Game.Tests;
 

@@ -1,5 +1,7 @@
-using Emberfrost.Game;
-
+using Emberfrost.Game.Core;
+using Emberfrost.Game.Levels;
+using Emberfrost.Game.Persistence;
+using Emberfrost.Game.Screens;
 namespace Emberfrost.Game.Tests;
 
 /// <summary>What every shipped map offers and where it leads. In the statics collection: the map

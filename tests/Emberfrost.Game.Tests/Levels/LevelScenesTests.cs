@@ -1,7 +1,8 @@
 using Emberfrost.Engine;
 using Emberfrost.Engine.Device;
 using Emberfrost.Engine.Rendering;
-using Emberfrost.Game;
+using Emberfrost.Game.Core;
+using Emberfrost.Game.Levels;
 using static Emberfrost.Game.Tests.MapText;
 
 namespace Emberfrost.Game.Tests;
@@ -35,6 +36,7 @@ public class LevelScenesTests : IDisposable
     {
         var log = new MemoryLog();
         var rt = new Runtime(log: log);
+        LevelFiles.FolderOverride = _dir;
         if (screens) GameScenes.RegisterAll(rt);
         else LevelScenes.RegisterAll(rt);
         return (rt, log);

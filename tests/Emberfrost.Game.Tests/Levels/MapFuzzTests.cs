@@ -1,7 +1,8 @@
 using System.Text;
 using Emberfrost.Engine;
 using Emberfrost.Engine.Device;
-using Emberfrost.Game;
+using Emberfrost.Game.Authoring;
+using Emberfrost.Game.Levels;
 
 namespace Emberfrost.Game.Tests;
 

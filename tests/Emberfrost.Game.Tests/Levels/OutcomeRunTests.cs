@@ -1,5 +1,10 @@
-using Emberfrost.Game;
-using S = Emberfrost.Game.Player.PLAYER_STATE;
+using Emberfrost.Game.Contacts;
+using Emberfrost.Game.Core;
+using Emberfrost.Game.Enemies;
+using Emberfrost.Game.Hud;
+using Emberfrost.Game.Ninja;
+using Emberfrost.Game.Persistence;
+using S = Emberfrost.Game.Ninja.Player.PLAYER_STATE;
 
 namespace Emberfrost.Game.Tests;
 

@@ -1,7 +1,7 @@
 using Emberfrost.Engine.Animation;
 using Emberfrost.Engine.Rendering;
-using Emberfrost.Game;
-
+using Emberfrost.Game.Core;
+using Emberfrost.Game.Hud;
 namespace Emberfrost.Game.Tests;
 
 /// <summary>A pause (the menu, a tutorial prompt) holds the whole picture of the level, and

@@ -1,5 +1,6 @@
 using System.Text.Json;
-using Emberfrost.Game;
+using Emberfrost.Game.Core;
+using Emberfrost.Game.Ninja;
 using Emberfrost.Host.Headless;
 
 namespace Emberfrost.Game.Tests;

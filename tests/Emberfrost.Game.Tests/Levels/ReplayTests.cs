@@ -1,6 +1,11 @@
 using System.Text.Json;
 using Emberfrost.Engine.Storage;
-using Emberfrost.Game;
+using Emberfrost.Game.Ads;
+using Emberfrost.Game.Audio;
+using Emberfrost.Game.Hud;
+using Emberfrost.Game.Levels;
+using Emberfrost.Game.Persistence;
+using Emberfrost.Game.Screens;
 using Emberfrost.Host.Headless;
 using Xunit.Abstractions;
 

@@ -2,11 +2,16 @@ using System.Globalization;
 using System.Text;
 using Emberfrost.Engine;
 using Emberfrost.Engine.Device;
-using Emberfrost.Game;
+using Emberfrost.Game.Ads;
+using Emberfrost.Game.Audio;
+using Emberfrost.Game.Core;
+using Emberfrost.Game.Hud;
+using Emberfrost.Game.Levels;
+using Emberfrost.Game.Ninja;
+using Emberfrost.Game.Persistence;
 using Emberfrost.Host.Devices;
 using Emberfrost.Host.Headless;
 using Emberfrost.Host.Scripts;
-
 namespace Emberfrost.Game.Tests;
 
 /// <summary>
@@ -38,11 +43,12 @@ internal sealed class SketchLevel : IDisposable
         SoundController.ClearInstance();
         Directory.CreateDirectory(_dir);
         File.WriteAllText(Path.Combine(_dir, Scene + ".tmj"), Tmj(rows));
-        LevelFiles.FolderOverride = _dir;
         _script = InputScript.Parse(script);
         var options = new LaunchOptions { Headless = true, Scene = Scene };
         if (buttons) options.Prefs.Add(new KeyValuePair<string, string>("SwipeControl", "0"));
         Rt = HeadlessRunner.CreateRuntime(options, new MemoryLog());
+        // The run's own session reads the maps from here.
+        LevelFiles.FolderOverride = _dir;
         Rt.LoadScene(Scene);
         beforeStart?.Invoke(Rt);
     }
@@ -88,26 +94,26 @@ internal sealed class SketchLevel : IDisposable
         var cells = new uint[w * h];
         var objects = new List<string>();
         for (int r = 0; r < h; r++)
-        for (int c = 0; c < rows[r].Length; c++)
-        {
-            uint gid = rows[r][c] switch
+            for (int c = 0; c < rows[r].Length; c++)
             {
-                '#' => 2,
-                '@' => MapText.Piece(LevelPieceIds.NinjaStart),
-                'G' => MapText.Piece(LevelPieceIds.Goal),
-                'o' => MapText.Piece(LevelPieceIds.Coin),
-                's' or 'w' => MapText.Piece(LevelPieceIds.Samurai),
-                _ => 0,
-            };
-            cells[r * w + c] = gid;
-            if (rows[r][c] == 'w')
-            {
-                // A small plain object over the cell gives the piece under it its settings.
-                string x = (c * 32 + 12).ToString(CultureInfo.InvariantCulture), y = (r * 32 + 12).ToString(CultureInfo.InvariantCulture);
-                objects.Add($"{{\"id\":{objects.Count + 1}, \"x\":{x}, \"y\":{y}, \"width\":8, \"height\":8, " +
-                            "\"properties\":{\"enum_iaMoveType\":\"SEARCH_PLAYER\"}}");
+                uint gid = rows[r][c] switch
+                {
+                    '#' => 2,
+                    '@' => MapText.Piece(LevelPieceIds.NinjaStart),
+                    'G' => MapText.Piece(LevelPieceIds.Goal),
+                    'o' => MapText.Piece(LevelPieceIds.Coin),
+                    's' or 'w' => MapText.Piece(LevelPieceIds.Samurai),
+                    _ => 0,
+                };
+                cells[r * w + c] = gid;
+                if (rows[r][c] == 'w')
+                {
+                    // A small plain object over the cell gives the piece under it its settings.
+                    string x = (c * 32 + 12).ToString(CultureInfo.InvariantCulture), y = (r * 32 + 12).ToString(CultureInfo.InvariantCulture);
+                    objects.Add($"{{\"id\":{objects.Count + 1}, \"x\":{x}, \"y\":{y}, \"width\":8, \"height\":8, " +
+                                "\"properties\":{\"enum_iaMoveType\":\"SEARCH_PLAYER\"}}");
+                }
             }
-        }
         var layers = new StringBuilder(MapText.TileLayer("ground", w, h, cells));
         if (objects.Count > 0) layers.Append(',').Append(MapText.ObjectLayer("settings", objects.ToArray()));
         return MapText.Map(w, h, layers.ToString());

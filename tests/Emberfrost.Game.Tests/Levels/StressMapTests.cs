@@ -1,6 +1,9 @@
 using Emberfrost.Engine;
 using Emberfrost.Engine.Device;
-using Emberfrost.Game;
+using Emberfrost.Game.Contacts;
+using Emberfrost.Game.Dev;
+using Emberfrost.Game.Levels;
+using Emberfrost.Game.Ninja;
 
 namespace Emberfrost.Game.Tests;
 

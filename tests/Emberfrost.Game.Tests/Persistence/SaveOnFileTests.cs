@@ -1,6 +1,8 @@
 using Emberfrost.Engine.Device;
 using Emberfrost.Engine.Storage;
-using static Emberfrost.Game.Level;
+using Emberfrost.Game.Core;
+using Emberfrost.Game.Persistence;
+using static Emberfrost.Game.Persistence.Level;
 
 namespace Emberfrost.Game.Tests.Persistence;
 

@@ -1,6 +1,7 @@
 using Emberfrost.Engine.Storage;
-using Emberfrost.Game;
-using static Emberfrost.Game.Level;
+using Emberfrost.Game.Core;
+using Emberfrost.Game.Persistence;
+using static Emberfrost.Game.Persistence.Level;
 
 namespace Emberfrost.Game.Tests.Persistence;
 

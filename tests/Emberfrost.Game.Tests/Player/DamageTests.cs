@@ -1,8 +1,9 @@
 using System.Numerics;
 using Emberfrost.Engine.Scenes;
-using Emberfrost.Game;
-using S = Emberfrost.Game.Player.PLAYER_STATE;
-using SFX = Emberfrost.Game.SoundController.SFX;
+using Emberfrost.Game.Core;
+using Emberfrost.Game.Ninja;
+using S = Emberfrost.Game.Ninja.Player.PLAYER_STATE;
+using SFX = Emberfrost.Game.Audio.SoundController.SFX;
 
 namespace Emberfrost.Game.Tests;
 

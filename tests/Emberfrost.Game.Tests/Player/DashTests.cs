@@ -1,6 +1,5 @@
 using System.Numerics;
-using Emberfrost.Game;
-using S = Emberfrost.Game.Player.PLAYER_STATE;
+using S = Emberfrost.Game.Ninja.Player.PLAYER_STATE;
 
 namespace Emberfrost.Game.Tests;
 

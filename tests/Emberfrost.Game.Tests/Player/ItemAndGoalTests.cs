@@ -1,8 +1,10 @@
 using System.Numerics;
 using Emberfrost.Engine.Storage;
-using Emberfrost.Game;
-using S = Emberfrost.Game.Player.PLAYER_STATE;
-using R = Emberfrost.Game.Level.RATING;
+using Emberfrost.Game.Audio;
+using Emberfrost.Game.Core;
+using Emberfrost.Game.Ninja;
+using Emberfrost.Game.Persistence;
+using R = Emberfrost.Game.Persistence.Level.RATING;
 
 namespace Emberfrost.Game.Tests;
 

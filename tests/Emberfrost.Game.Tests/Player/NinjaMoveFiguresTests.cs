@@ -1,8 +1,7 @@
 using System.Numerics;
 using Emberfrost.Engine.Scenes;
-using Emberfrost.Game;
 using Xunit.Abstractions;
-using S = Emberfrost.Game.Player.PLAYER_STATE;
+using S = Emberfrost.Game.Ninja.Player.PLAYER_STATE;
 
 namespace Emberfrost.Game.Tests;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Emberfrost.Engine;
 using Emberfrost.Engine.Physics;
-using Emberfrost.Game;
+using Emberfrost.Game.Ninja;
 using Xunit.Abstractions;
 
 namespace Emberfrost.Game.Tests;

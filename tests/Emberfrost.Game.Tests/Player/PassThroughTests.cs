@@ -1,7 +1,7 @@
 using System.Numerics;
 using Emberfrost.Engine.Physics;
-using Emberfrost.Game;
-using S = Emberfrost.Game.Player.PLAYER_STATE;
+using Emberfrost.Game.Ninja;
+using S = Emberfrost.Game.Ninja.Player.PLAYER_STATE;
 
 namespace Emberfrost.Game.Tests;
 

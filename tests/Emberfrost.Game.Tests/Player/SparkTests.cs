@@ -1,7 +1,8 @@
 using System.Numerics;
 using Emberfrost.Engine.Animation;
-using Emberfrost.Game;
-using S = Emberfrost.Game.Player.PLAYER_STATE;
+using Emberfrost.Game.Contacts;
+using Emberfrost.Game.Ninja;
+using S = Emberfrost.Game.Ninja.Player.PLAYER_STATE;
 
 namespace Emberfrost.Game.Tests;
 

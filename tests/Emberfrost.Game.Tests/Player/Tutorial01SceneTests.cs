@@ -2,9 +2,12 @@ using Emberfrost.Engine;
 using Emberfrost.Engine.Input;
 using Emberfrost.Engine.Rendering;
 using Emberfrost.Engine.Storage;
-using Emberfrost.Game;
+using Emberfrost.Game.Core;
+using Emberfrost.Game.Input;
+using Emberfrost.Game.Ninja;
+using Emberfrost.Game.Persistence;
 using Emberfrost.Host.Devices;
-using S = Emberfrost.Game.Player.PLAYER_STATE;
+using S = Emberfrost.Game.Ninja.Player.PLAYER_STATE;
 
 namespace Emberfrost.Game.Tests;
 
@@ -48,9 +51,8 @@ public class Tutorial01SceneTests : IDisposable
 
     static (Runtime rt, Player ninja) Open(out Desk desk)
     {
-        Save.Store = new MemoryPreferences();
-        Save.SetControllerType(GameController.CONTROL_TYPE.BUTTONS);
         var rt = new Runtime();
+        Save.SetControllerType(GameController.CONTROL_TYPE.BUTTONS);
         desk = new Desk(rt);
         GameScenes.RegisterAll(rt);
         rt.LoadScene("JumpTest");

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Emberfrost.Game;
-using S = Emberfrost.Game.Player.PLAYER_STATE;
+using Emberfrost.Game.Ninja;
+using S = Emberfrost.Game.Ninja.Player.PLAYER_STATE;
 
 namespace Emberfrost.Game.Tests;
 

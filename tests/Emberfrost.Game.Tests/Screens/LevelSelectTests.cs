@@ -1,6 +1,9 @@
 using System.Numerics;
 using Emberfrost.Engine.Input;
 using Emberfrost.Engine.Rendering;
+using Emberfrost.Game.Core;
+using Emberfrost.Game.Persistence;
+using Emberfrost.Game.Screens;
 
 namespace Emberfrost.Game.Tests;
 

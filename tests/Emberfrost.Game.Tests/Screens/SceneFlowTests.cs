@@ -1,6 +1,7 @@
 using Emberfrost.Engine;
-using Emberfrost.Engine.Scenes;
-using Emberfrost.Game;
+using Emberfrost.Game.Core;
+using Emberfrost.Game.Persistence;
+using Emberfrost.Game.Screens;
 
 namespace Emberfrost.Game.Tests;
 

@@ -6,7 +6,11 @@ using Emberfrost.Engine.Device;
 using Emberfrost.Engine.Input;
 using Emberfrost.Engine.Rendering;
 using Emberfrost.Engine.Storage;
+using Emberfrost.Game.Ads;
+using Emberfrost.Game.Audio;
+using Emberfrost.Game.Persistence;
 using Emberfrost.Game.Reporting;
+using Emberfrost.Game.Screens;
 
 namespace Emberfrost.Game.Tests;
 

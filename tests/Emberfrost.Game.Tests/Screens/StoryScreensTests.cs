@@ -1,5 +1,9 @@
 using Emberfrost.Engine.Animation;
 using Emberfrost.Engine.Rendering;
+using Emberfrost.Game.Cameras;
+using Emberfrost.Game.Core;
+using Emberfrost.Game.Persistence;
+using Emberfrost.Game.Screens;
 
 namespace Emberfrost.Game.Tests;
 
@@ -124,7 +128,7 @@ public class IntroTests : IDisposable
     }
 
     [Fact]
-    public void A_press_during_the_opening_fade_cuts_it_short_and_leaves_the_fade_flag_set_until_the_leave()
+    public void A_press_during_the_opening_fade_cuts_it_short_and_the_next_press_leaves()
     {
         var intro = Open();
         _rig.Step(10);
@@ -135,9 +139,9 @@ public class IntroTests : IDisposable
         Assert.InRange(alpha, 0.01f, 0.99f);
         _rig.Step(30);
         Assert.Equal(alpha, intro.spr_fade.Color.A);
-        Assert.True(StaticMethods.InFade());
+        Assert.False(StaticMethods.InFade()); // the stopped fade no longer counts
 
-        intro.Finish();   // accepted although a fade is flagged
+        intro.Finish();
         Assert.False(intro.b_authorize);
         _rig.StepUntil(() => !StaticMethods.InFade());
         _rig.StepUntil(() => _rig.Scene != SceneNames.Intro);

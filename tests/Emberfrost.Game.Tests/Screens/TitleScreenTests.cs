@@ -1,8 +1,11 @@
 using Emberfrost.Engine;
+using Emberfrost.Engine.Device;
 using Emberfrost.Engine.Rendering;
 using Emberfrost.Engine.Scenes;
-using Emberfrost.Engine.Device;
 using Emberfrost.Engine.Storage;
+using Emberfrost.Game.Core;
+using Emberfrost.Game.Persistence;
+using Emberfrost.Game.Screens;
 
 namespace Emberfrost.Game.Tests;
 

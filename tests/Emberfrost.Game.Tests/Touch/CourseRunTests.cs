@@ -1,10 +1,13 @@
 using Emberfrost.Engine;
 using Emberfrost.Engine.Device;
 using Emberfrost.Engine.Storage;
-using Emberfrost.Game;
+using Emberfrost.Game.Core;
+using Emberfrost.Game.Input;
+using Emberfrost.Game.Ninja;
+using Emberfrost.Game.Persistence;
 using Emberfrost.Host.Devices;
 using Emberfrost.Host.Scripts;
-using Scheme = Emberfrost.Game.GameController.CONTROL_TYPE;
+using Scheme = Emberfrost.Game.Core.GameController.CONTROL_TYPE;
 
 namespace Emberfrost.Game.Tests.TouchControls;
 
@@ -55,9 +58,8 @@ public class CourseRunTests : IDisposable
     /// <summary>The first level, with the saved scheme.</summary>
     static (Runtime rt, Player ninja) Open(Scheme scheme)
     {
-        Save.Store = new MemoryPreferences();
-        Save.SetControllerType(scheme);
         var rt = new Runtime(log: new MemoryLog());
+        Save.SetControllerType(scheme);
         GameScenes.RegisterAll(rt);
         rt.LoadScene("JumpTest");
         return (rt, rt.FindObjectOfType<Player>()!);

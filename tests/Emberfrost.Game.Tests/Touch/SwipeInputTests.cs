@@ -1,7 +1,9 @@
 using System.Numerics;
-using Emberfrost.Game;
+using Emberfrost.Game.Core;
+using Emberfrost.Game.Input;
+using Emberfrost.Game.Screens;
 using static Emberfrost.Game.Tests.TouchControls.TouchRig;
-using Dir = Emberfrost.Game.SwipeInput.SWIPE_DIRECTION;
+using Dir = Emberfrost.Game.Input.SwipeInput.SWIPE_DIRECTION;
 
 namespace Emberfrost.Game.Tests.TouchControls;
 

@@ -1,6 +1,7 @@
-using Emberfrost.Game;
+using Emberfrost.Game.Core;
+using Emberfrost.Game.Screens;
 using static Emberfrost.Game.Tests.TouchControls.TouchRig;
-using A = Emberfrost.Game.OnScreenControls.TOUCH_ACTION;
+using A = Emberfrost.Game.Input.OnScreenControls.TOUCH_ACTION;
 
 namespace Emberfrost.Game.Tests.TouchControls;
 

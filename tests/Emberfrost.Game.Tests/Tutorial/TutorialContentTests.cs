@@ -1,7 +1,8 @@
 using Emberfrost.Engine;
 using Emberfrost.Engine.Scenes;
-using Emberfrost.Game;
-using Step = Emberfrost.Game.TUTORIAL_STEP;
+using Emberfrost.Game.Core;
+using Emberfrost.Game.Hud;
+using Step = Emberfrost.Game.Hud.TUTORIAL_STEP;
 
 namespace Emberfrost.Game.Tests;
 

@@ -2,9 +2,13 @@ using System.Numerics;
 using Emberfrost.Engine;
 using Emberfrost.Engine.Device;
 using Emberfrost.Engine.Storage;
-using Emberfrost.Game;
+using Emberfrost.Game.Core;
+using Emberfrost.Game.Hud;
+using Emberfrost.Game.Levels;
+using Emberfrost.Game.Ninja;
+using Emberfrost.Game.Persistence;
 using static Emberfrost.Game.Tests.MapText;
-using Step = Emberfrost.Game.TUTORIAL_STEP;
+using Step = Emberfrost.Game.Hud.TUTORIAL_STEP;
 
 namespace Emberfrost.Game.Tests;
 
@@ -84,8 +88,8 @@ public class TutorialLessonTests : IDisposable
 
         var store = new MemoryPreferences();
         store.SetInt(Save.C_str_keySwipeControl, swipe ? 1 : 0);
-        Save.Store = store;
         var rt = new Runtime(store, log: new MemoryLog());
+        LevelFiles.FolderOverride = _dir;
         LevelScenes.RegisterAll(rt);
         rt.LoadScene("TUTORIAL_03");
         var l = new Lesson
