@@ -34,16 +34,20 @@ public partial class GameController
         return currentPosi.Y + margin < limit.Position.Y;
     }
 
-    /// <summary>The ninja died: the attempt is over.</summary>
+    /// <summary>The ninja died: the attempt is over. An attempt ends once: a death after the win
+    /// (or a second one) changes nothing.</summary>
     public void PlayerDie()
     {
+        if (enum_gameState != GAME_STATE.IN_GAME) return;
         enum_gameState = GAME_STATE.OUT_GAME;
         if (gameHud_hud != null && !gameHud_hud.IsDestroyed) gameHud_hud.DeathMenu();
     }
 
-    /// <summary>The ninja reached the goal: rate the bar, store the level and unlock the next one.</summary>
+    /// <summary>The ninja reached the goal: rate the bar, store the level and unlock the next one.
+    /// Only from play: a dead ninja sliding into the goal does not win.</summary>
     public void PlayerWin()
     {
+        if (enum_gameState != GAME_STATE.IN_GAME) return;
         enum_gameState = GAME_STATE.OUT_GAME;
         var rating = RatingFor(f_currentBarValue, f_maxBarValue);
         enum_rating = rating;

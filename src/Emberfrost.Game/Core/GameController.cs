@@ -149,12 +149,7 @@ public partial class GameController : Component
                 Deactivate(baseIn_buttons);
                 break;
         }
-        // Until the on-screen sources are in the level, the keyboard is the only way to play it.
-        if (baseIn_buttons == null && baseIn_swipe == null && baseIn_keyboard != null)
-        {
-            player.baseIn_input = baseIn_keyboard;
-            return;
-        }
+        // Keys reach the level through the on-screen sources' fingers, never on their own.
         Deactivate(baseIn_keyboard);
     }
 

@@ -6,6 +6,7 @@ using Emberfrost.Engine.Rendering;
 using Emberfrost.Engine.Scenes;
 using Emberfrost.Game.Contacts;
 using Emberfrost.Game.Levels;
+using Emberfrost.Game.Screens;
 using static Emberfrost.Game.Enemies.EnemyTuning;
 
 namespace Emberfrost.Game.Enemies;
@@ -316,6 +317,8 @@ public static class EnemyPrefabs
         ia.enemy_myMaster = enemy;
         foreach (var v in new[] { parts.Body, parts.Contact, parts.Sword }) v.enemy_myEnemy = enemy;
         WallCheckFor(parts, enemy);
+        // The sprite, the bursts and the bullet pool stand still through a pause.
+        root.AddComponent<PauseAnimations>();
         if (settings != null) EnemySettings.Apply(enemy, settings, warnings);
         EnemiesReport.Ensure(root.Scene);
         return enemy;

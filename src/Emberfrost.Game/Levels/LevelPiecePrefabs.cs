@@ -4,6 +4,7 @@ using Emberfrost.Engine.Physics;
 using Emberfrost.Engine.Rendering;
 using Emberfrost.Engine.Scenes;
 using Emberfrost.Game.Ninja;
+using Emberfrost.Game.Screens;
 
 namespace Emberfrost.Game.Levels;
 
@@ -24,6 +25,7 @@ public static class LevelPiecePrefabs
         var anim = go.AddComponent<SpriteAnimator>(a => { a.Sprite = sprite; a.LibraryName = "coin"; });
         var burst = go.AddComponent<ParticleEmitter>(e => { e.SpriteName = "particle_spark"; e.LifetimeMin = e.LifetimeMax = 0.4f; });
         drawing?.AddRange(new Component[] { sprite, anim, burst });
+        go.AddComponent<PauseAnimations>();
         return go.AddComponent<Item>(i =>
         {
             i.sprAnim_animator = anim;
@@ -46,6 +48,7 @@ public static class LevelPiecePrefabs
         var sprite = banner.AddComponent<SpriteRenderer>(s => { s.SpriteName = "goal_0"; s.SortingOrder = 4; });
         banner.AddComponent<SpriteAnimator>(a => { a.Sprite = sprite; a.LibraryName = "items"; a.DefaultClip = "goal"; });
         drawing?.Add(banner);
+        go.AddComponent<PauseAnimations>();
         return go.AddComponent<WinArea>();
     }
 }

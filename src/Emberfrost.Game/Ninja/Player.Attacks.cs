@@ -1,4 +1,6 @@
+using System.Numerics;
 using Emberfrost.Engine.Scenes;
+using Emberfrost.Game.Contacts;
 using SFX = Emberfrost.Game.Audio.SoundController.SFX;
 
 namespace Emberfrost.Game.Ninja;
@@ -80,6 +82,8 @@ public partial class Player
     /// hit bounces the ninja and restores every air jump, the dash and the dragon punch.</summary>
     void ConfirmHit(GameObject other)
     {
+        var volume = AttackVolume();
+        if (volume != null) ShowSpark(volume.v2_hitPoint);
         i_comboCount++;
         PlaySound(SFX.ENEMY_DEATH);
         KILL_ENEMY?.Invoke();
@@ -103,8 +107,17 @@ public partial class Player
         }
     }
 
-    /// <summary>Shows the hit spark of the current attack at its marker. The one spark is reused,
-    /// so a spark still playing is left alone. Content wires it where it wants sparks.</summary>
+    /// <summary>The attack volume of the current state: the one that can land a hit now.</summary>
+    PlayerCollider? AttackVolume() => enum_state switch
+    {
+        PLAYER_STATE.ATTACK_DASH => col_hitDash,
+        PLAYER_STATE.ATTACK_SLASH or PLAYER_STATE.ATTACK_AIR_SLASH => col_hitSlash,
+        PLAYER_STATE.ATTACK_STOMP => col_hitStomp,
+        PLAYER_STATE.ATTACK_DP => col_hitDP,
+        _ => null,
+    };
+
+    /// <summary>Shows the hit spark at the current attack's marker.</summary>
     internal void ShowSpark()
     {
         var marker = enum_state switch
@@ -116,14 +129,26 @@ public partial class Player
             PLAYER_STATE.ATTACK_DP => go_upperSpark,
             _ => null,
         };
-        if (marker == null || marker.IsDestroyed || list_sparks.Count == 0) return;
-        var spark = list_sparks[0];
-        if (spark == null || spark.IsDestroyed || spark.IsPlaying) return;
-        // Off the ninja, so it stays where the hit was while the ninja moves on.
-        var go = spark.GameObject;
-        go.SetParent(null);
-        go.SetActive(true);
-        spark.Play(spark.DefaultClip);
-        go.Position = marker.Position;
+        if (marker == null || marker.IsDestroyed) return;
+        var p = marker.Position;
+        ShowSpark(new Vector2(p.X, p.Y));
+    }
+
+    /// <summary>Shows a hit spark at <paramref name="at"/>: the first spark of the pool that is not
+    /// playing leaves the ninja and plays there; with every one busy nothing happens.</summary>
+    internal void ShowSpark(Vector2 at)
+    {
+        for (int i = 0; i < list_sparks.Count; i++)
+        {
+            var spark = list_sparks[i];
+            if (spark == null || spark.IsDestroyed || spark.IsPlaying) continue;
+            // Off the ninja, so it stays where the hit was while the ninja moves on.
+            var go = spark.GameObject;
+            go.SetParent(null);
+            go.SetActive(true);
+            spark.Play(spark.DefaultClip);
+            go.Position = new Vector3(at, 0f);
+            return;
+        }
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Emberfrost.Game.Audio;
 using Emberfrost.Game.Core;
 using Emberfrost.Game.Input;
 
@@ -229,6 +230,7 @@ public partial class Player
             }
             v2_currentVelocity.Y = 0f;
             enum_state = PLAYER_STATE.JUMP;
+            PlaySound(SoundController.SFX.PLAYER_JUMP);
         }
 
         if (IsGrounded || enum_state == PLAYER_STATE.WALL_GRAB)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Emberfrost.Game.Audio;
 using Emberfrost.Game.Ninja;
 using S = Emberfrost.Game.Ninja.Player.PLAYER_STATE;
 
@@ -131,6 +132,22 @@ public class PlayerJumpTests
         Assert.Equal(jumps ? S.JUMP : S.WALL_GRAB, rig.State);
         Assert.Equal(jumps ? WallPower : 0f, rig.Ninja.f_jumpMaxPower);
         Assert.Equal(jumps ? 0.3f : 0f, rig.Ninja.f_currentTimeToAuthorizeNextWallGrab);
+    }
+
+    [Fact]
+    public void Every_jump_the_player_makes_is_heard_and_a_bounce_is_not()
+    {
+        var lv = NinjaLevel.Flat();
+        lv.Step(3);
+        var jumps = () => lv.Sounds.Count(s => s == SoundController.SFX.PLAYER_JUMP);
+        lv.Tap((i, on) => i.Jump = on);
+        lv.Step(10);
+        lv.Tap((i, on) => i.Jump = on);
+        Assert.Equal(2, jumps());
+        // A forced jump (a knock-back, a stomp's bounce) is not a jump of the player's.
+        lv.Ninja.ForceJump(0f, 0.5f, 0.2f, 0f, false);
+        lv.Step(5);
+        Assert.Equal(2, jumps());
     }
 }
 
