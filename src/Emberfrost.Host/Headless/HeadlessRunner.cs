@@ -31,40 +31,71 @@ public static class HeadlessRunner
 
         var log = new ConsoleLog();
         var runtime = CreateRuntime(o, log);
+        try
+        {
+            return Run(o, script, runtime, stdout, stderr);
+        }
+        finally
+        {
+            // Lets the next run (or the next test) take the store's file.
+            (runtime.Preferences as IDisposable)?.Dispose();
+        }
+    }
+
+    static int Run(LaunchOptions o, InputScript script, Runtime runtime, TextWriter stdout, TextWriter stderr)
+    {
         string scene = o.Scene ?? SceneCatalog.FirstScene;
         if (!runtime.Scenes.Contains(scene))
         {
-            stderr.WriteLine($"unknown scene '{scene}'; known scenes: {string.Join(", ", runtime.Scenes.Names.OrderBy(n => n, StringComparer.Ordinal))}");
+            stderr.WriteLine(LogText.Printable($"unknown scene '{scene}'; known scenes: {string.Join(", ", runtime.Scenes.Names.OrderBy(n => n, StringComparer.Ordinal))}"));
             return BadArguments;
         }
         runtime.LoadScene(scene);
 
         var devices = new DeviceSnapshot();
         var bridge = new DeviceBridge();
-        using var trace = o.TraceFile == null ? null : new FileStream(o.TraceFile, FileMode.Create, FileAccess.Write);
-        using var traceWriter = trace == null ? null : new Utf8JsonWriter(trace);
-
-        int frames = o.Frames ?? 0;
-        int ran = 0;
-        for (int f = 0; f < frames; f++)
+        FileStream? trace = null;
+        string writing = "--trace";
+        try
         {
-            script.ApplyUpTo(f, devices);
-            bridge.Apply(devices, runtime);
-            runtime.Step(Runtime.FixedDelta);
-            ran++;
-            if (traceWriter != null)
-            {
-                Report.TraceLine(runtime, traceWriter);
-                trace!.WriteByte((byte)'\n');
-            }
-            if (runtime.Device.QuitRequested) break;
-        }
-        runtime.Preferences.Save();
+            trace = o.TraceFile == null ? null : new FileStream(o.TraceFile, FileMode.Create, FileAccess.Write);
+            using var traceWriter = trace == null ? null : new Utf8JsonWriter(trace);
 
-        string report = Report.Final(runtime, ran);
-        if (o.ReportFile != null) File.WriteAllText(o.ReportFile, report);
-        else stdout.Write(report);
-        return 0;
+            int frames = o.Frames ?? 0;
+            int ran = 0;
+            for (int f = 0; f < frames; f++)
+            {
+                script.ApplyUpTo(f, devices);
+                bridge.Apply(devices, runtime);
+                runtime.Step(Runtime.FixedDelta);
+                ran++;
+                if (traceWriter != null)
+                {
+                    Report.TraceLine(runtime, traceWriter);
+                    trace!.WriteByte((byte)'\n');
+                }
+                if (runtime.Device.QuitRequested) break;
+            }
+            traceWriter?.Flush();
+            trace?.Flush();
+            runtime.Preferences.Save();
+
+            string report = Report.Final(runtime, ran);
+            writing = "--report";
+            if (o.ReportFile != null) File.WriteAllText(o.ReportFile, report);
+            else stdout.Write(report);
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            string what = writing == "--trace" ? $"--trace {o.TraceFile}" : o.ReportFile != null ? $"--report {o.ReportFile}" : "standard output";
+            stderr.WriteLine(LogText.Printable($"{what}: cannot write the file ({e.Message})"));
+            return BadArguments;
+        }
+        finally
+        {
+            trace?.Dispose();
+        }
     }
 
     /// <summary>A runtime with the launch options' store, seed and scenes; shared with the window host.

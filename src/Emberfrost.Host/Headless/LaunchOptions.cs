@@ -1,8 +1,10 @@
 using System.Globalization;
+using Emberfrost.Engine.Device;
+using Emberfrost.Engine.Storage;
 
 namespace Emberfrost.Host.Headless;
 
-public sealed class LaunchOptionsException(string message) : Exception(message);
+public sealed class LaunchOptionsException(string message) : Exception(LogText.Printable(message));
 
 /// <summary>Command-line options shared by the window and headless runs.</summary>
 public sealed class LaunchOptions
@@ -79,11 +81,80 @@ public sealed class LaunchOptions
         if (o.ScreenshotFile != null && o.Frames == null) throw new LaunchOptionsException("--screenshot needs --frames N");
         if (!o.Headless && (o.ReportFile != null || o.TraceFile != null) && o.ScreenshotFile == null)
             throw new LaunchOptionsException("--report and --trace need --headless or --screenshot");
+        o.CheckFiles();
         return o;
     }
 
+    /// <summary>
+    /// Every file named on the command line, before anything runs: an input script must be a file (or
+    /// a pipe) that is there; the store, the report, the trace and the screenshot must be regular files
+    /// or new names in a folder that exists, and no two of them, nor the script, the same file.
+    /// </summary>
+    void CheckFiles()
+    {
+        var seen = new List<(string option, string path)>();
+        if (InputFile != null) seen.Add(("--input", CheckInput("--input", InputFile)));
+        if (PrefsFile != null) seen.Add(("--prefs", CheckOutput("--prefs", PrefsFile)));
+        if (ReportFile != null) seen.Add(("--report", CheckOutput("--report", ReportFile)));
+        if (TraceFile != null) seen.Add(("--trace", CheckOutput("--trace", TraceFile)));
+        if (ScreenshotFile != null) seen.Add(("--screenshot", CheckOutput("--screenshot", ScreenshotFile)));
+        var comparison = OperatingSystem.IsLinux() ? StringComparison.Ordinal : StringComparison.OrdinalIgnoreCase;
+        for (int i = 0; i < seen.Count; i++)
+            for (int j = i + 1; j < seen.Count; j++)
+                if (string.Equals(seen[i].path, seen[j].path, comparison))
+                    throw new LaunchOptionsException($"{seen[i].option} and {seen[j].option} name the same file ({seen[i].path}); one would overwrite the other");
+    }
+
+    static string CheckInput(string option, string path)
+    {
+        string full = FullPath(option, path);
+        string? why = FileKinds.Of(full, followLinks: true) switch
+        {
+            FileKind.Missing => "it does not exist",
+            FileKind.Directory => "it is a folder",
+            FileKind.Special => "it is a device, not a file",
+            _ => null,
+        };
+        if (why != null) throw new LaunchOptionsException($"{option} {path}: cannot read the file: {why}");
+        return Resolved(full);
+    }
+
+    static string CheckOutput(string option, string path)
+    {
+        string full = FullPath(option, path);
+        string target = Resolved(full);
+        switch (FileKinds.Of(target, followLinks: true))
+        {
+            case FileKind.Regular: return target;
+            case FileKind.Directory: throw new LaunchOptionsException($"{option} {path}: it is a folder, not a file");
+            case FileKind.Missing: break;
+            default: throw new LaunchOptionsException($"{option} {path}: it is not a regular file");
+        }
+        string? dir = Path.GetDirectoryName(target);
+        if (dir != null && FileKinds.Of(dir, followLinks: true) != FileKind.Directory)
+            throw new LaunchOptionsException($"{option} {path}: the folder {dir} does not exist");
+        return target;
+    }
+
+    static string FullPath(string option, string path)
+    {
+        if (path.Length == 0) throw new LaunchOptionsException($"{option} needs a file name, not an empty one");
+        try { return Path.GetFullPath(path); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            throw new LaunchOptionsException($"{option} '{path}' is not a usable path ({e.Message})");
+        }
+    }
+
+    /// <summary>The final target of a symbolic link, where the file really is.</summary>
+    static string Resolved(string full)
+    {
+        try { return File.ResolveLinkTarget(full, returnFinalTarget: true)?.FullName ?? full; }
+        catch (IOException) { return full; }
+    }
+
     /// <summary>Writes the --pref seeds: whole numbers as integers, anything else as text.</summary>
-    public void SeedPreferences(Engine.Storage.IPreferences store)
+    public void SeedPreferences(IPreferences store)
     {
         foreach (var (key, value) in Prefs)
         {
