@@ -59,6 +59,11 @@ public sealed class DrawListRenderer : IDisposable
             if (source.FilePath != null)
             {
                 using var stream = File.OpenRead(source.FilePath);
+                if (TextureLimits.Check(stream) is string why)
+                {
+                    _log.Warning($"texture '{source.Name}': {LogText.Printable(source.FilePath)} {why}; drawing a placeholder");
+                    return _missing;
+                }
                 return Texture2D.FromStream(_device, stream);
             }
             _log.Warning($"texture '{source.Name}' has no pixels; drawing a placeholder");

@@ -25,6 +25,43 @@ public static class ContentLocator
         return null;
     }
 
+    /// <summary>
+    /// A file named by a content file (an atlas's image): relative to <paramref name="folder"/>, the
+    /// definition's folder, and never outside the content folder (outside the definition's folder when
+    /// the definition lies outside the content folder). Rooted names and ".." steps that climb out
+    /// are refused with the reason.
+    /// </summary>
+    public static bool TryResolve(string folder, string name, out string path, out string why)
+    {
+        path = "";
+        try
+        {
+            if (name.Length == 0 || name.Contains('\0')) { why = "is not a file name"; return false; }
+            if (Path.IsPathRooted(name) || name.StartsWith('/') || name.StartsWith('\\')) { why = "is an absolute path; content files name their files relative to their own folder"; return false; }
+            string dir = Path.GetFullPath(folder);
+            var root = FindContentRoot();
+            string limit = root != null && IsInside(dir, Path.GetFullPath(root)) ? Path.GetFullPath(root) : dir;
+            string full = Path.GetFullPath(Path.Combine(dir, name));
+            if (!IsInside(full, limit)) { why = $"lies outside {limit}"; return false; }
+            path = full;
+            why = "";
+            return true;
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            why = "is not a usable path";
+            return false;
+        }
+    }
+
+    static bool IsInside(string path, string folder)
+    {
+        var comparison = OperatingSystem.IsLinux() ? StringComparison.Ordinal : StringComparison.OrdinalIgnoreCase;
+        string f = Path.TrimEndingDirectorySeparator(folder);
+        return path.Length > f.Length && path.StartsWith(f, comparison)
+            && (path[f.Length] == Path.DirectorySeparatorChar || path[f.Length] == Path.AltDirectorySeparatorChar);
+    }
+
     /// <summary>The art folder (atlases and fonts), or null when there is no content folder.</summary>
     public static string? FindArtFolder()
     {
