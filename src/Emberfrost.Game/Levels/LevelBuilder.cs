@@ -90,7 +90,8 @@ public static class LevelBuilder
             stripParts.Add(new List<Component>());
         }
         BuildGround(scene, levelGo, map, origin, templates, info, strips);
-        var ninja = BuildPieces(scene, levelGo, map, origin, templates, keys, warnings, info, strips, stripParts);
+        var enemies = new List<Enemy>();
+        var ninja = BuildPieces(scene, levelGo, map, origin, templates, keys, warnings, info, strips, stripParts, enemies);
         if (ninja != null) NinjaWallCheck.Attach(ninja);
 
         // The camera stops at the map's edges.
@@ -99,6 +100,7 @@ public static class LevelBuilder
         controller.cam_camera = rig.Follow;
         controller.shakeCam_shake = rig.Shake;
         controller.player_player = ninja;
+        Introduce(enemies, controller, ninja, rig.Follow);
         generator.go_lowerLeftLimit = rig.LowerLeftLimit;
         generator.go_upperRightLimit = rig.UpperRightLimit;
         levelGo.AddComponent<LevelTileCuller>(c =>
@@ -117,6 +119,26 @@ public static class LevelBuilder
 
         foreach (var w in warnings) scene.Runtime.Log.Warning($"{fileLabel}: {w}");
         return info;
+    }
+
+    /// <summary>
+    /// Hands every enemy, its behaviour and its bullets the level's controller, ninja and camera, so
+    /// none has to search the scene for them: one search each per enemy made loading a crowded level
+    /// cost the square of its enemies.
+    /// </summary>
+    static void Introduce(List<Enemy> enemies, GameController controller, Player? ninja, GameplayCamera camera)
+    {
+        foreach (var e in enemies)
+        {
+            e.gameCont_controller = controller;
+            if (e.baseIn_input is EnemyIA ia)
+            {
+                ia.gameCont_controller = controller;
+                ia.player_target ??= ninja;
+                ia.cam_camera ??= camera;
+            }
+            foreach (var b in e.list_myBullets) b.gameCont_controller = controller;
+        }
     }
 
     /// <summary>The camera that draws only the interface layer.</summary>
@@ -203,7 +225,8 @@ public static class LevelBuilder
     }
 
     static Player? BuildPieces(Scene scene, GameObject parent, TiledMap map, Vector2 origin, List<TileConfig> templates,
-        BaseInput keys, List<string> warnings, LevelInfo info, List<List<GameObject>> strips, List<List<Component>> stripParts)
+        BaseInput keys, List<string> warnings, LevelInfo info, List<List<GameObject>> strips, List<List<Component>> stripParts,
+        List<Enemy> enemies)
     {
         Player? ninja = null;
         var piecesGo = scene.CreateObject("Pieces", parent);
@@ -237,7 +260,7 @@ public static class LevelBuilder
             // Enemies register and reset with the level even far from the camera, so no culling strip.
             if (LevelPieceIds.IsEnemy(p.Id))
             {
-                EnemyPrefabs.CreateFromPiece(scene, piecesGo, p.Id, feet, p.Properties, warnings);
+                if (EnemyPrefabs.CreateFromPiece(scene, piecesGo, p.Id, feet, p.Properties, warnings) is Enemy enemy) enemies.Add(enemy);
                 info.i_pieces++;
                 continue;
             }
