@@ -82,6 +82,11 @@ public static class LevelFiles
             if (Cache.TryGetValue(path, out var hit) && hit.Written == file.LastWriteTimeUtc && hit.Length == file.Length)
                 return Result(hit, out map, out error);
         }
+        if (file.Length > TiledMapReader.MaxFileBytes)
+        {
+            error = $"{label}: the map file is {file.Length} bytes, more than the {TiledMapReader.MaxFileBytes} a map file may have";
+            return false;
+        }
         string? text;
         try { text = File.ReadAllText(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
