@@ -94,7 +94,9 @@ public static class HeadlessRunner
         }
         finally
         {
-            trace?.Dispose();
+            // Closing flushes what is left; the run's outcome is already decided.
+            try { trace?.Dispose(); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         }
     }
 

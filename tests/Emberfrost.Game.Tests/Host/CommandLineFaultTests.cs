@@ -46,6 +46,7 @@ public sealed class CommandLineFaultTests : IDisposable
             cases.Add(["--prefs", "/dev/null"], "it is not a regular file");
             // A file by its type, but nothing can be written to it.
             cases.Add(["--report", "/proc/version"], "--report /proc/version: cannot write the file");
+            cases.Add(["--trace", "/proc/version"], "--trace /proc/version: cannot write the file");
         }
         return cases;
     }
