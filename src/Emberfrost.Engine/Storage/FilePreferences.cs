@@ -73,6 +73,7 @@ public sealed class FilePreferences : MemoryPreferences, IDisposable
     /// <summary>The lines of the main file that could not be read ("line 4: …").</summary>
     public IReadOnlyList<string> SkippedLines { get; private set; } = Array.Empty<string>();
 
+    /// <summary>Lets go of the file for the next store; later saves of this one are not written.</summary>
     public void Dispose()
     {
         IsWriter = false;

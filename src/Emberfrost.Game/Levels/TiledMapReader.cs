@@ -145,7 +145,7 @@ public static class TiledMapReader
         if (top.TryGetValue("layers", out var layers) && layers != null)
         {
             list = layers as List<object?> ?? throw new MapException("\"layers\" is not a list");
-            long cells = LayerCells(list);
+            long cells = LayerCells(list, map);
             if (cells > MaxLayerCells) throw new MapException($"the tile layers hold {cells} cells in all, more than the {MaxLayerCells} a map may hold");
         }
         map.Tiles = new int[map.Width * map.Height];
@@ -192,19 +192,22 @@ public static class TiledMapReader
         return result;
     }
 
-    /// <summary>The cells all tile layers claim, groups included, before any data is read.</summary>
-    static long LayerCells(List<object?> layers)
+    /// <summary>The cells all tile layers claim, groups included, before any data is read; a layer
+    /// without a size has the map's.</summary>
+    static long LayerCells(List<object?> layers, TiledMap map)
     {
         long cells = 0;
         foreach (var item in layers)
         {
             if (item is not Dictionary<string, object?> layer || !layer.TryGetValue("type", out var t)) continue;
-            if (t is "group" && layer.TryGetValue("layers", out var inner) && inner is List<object?> innerList) cells += LayerCells(innerList);
-            else if (t is "tilelayer" && layer.TryGetValue("width", out var w) && layer.TryGetValue("height", out var h) && w is double dw && h is double dh)
-                cells += (long)Math.Clamp(dw, 0, int.MaxValue) * (long)Math.Clamp(dh, 0, int.MaxValue);
+            if (t is "group" && layer.TryGetValue("layers", out var inner) && inner is List<object?> innerList) cells += LayerCells(innerList, map);
+            else if (t is "tilelayer") cells += Size(layer, "width", map.Width) * Size(layer, "height", map.Height);
         }
         return cells;
     }
+
+    static long Size(Dictionary<string, object?> layer, string key, int fallback) =>
+        !layer.TryGetValue(key, out var v) || v == null ? fallback : v is double d ? (long)Math.Clamp(d, 0, int.MaxValue) : 0;
 
     static void ReadLayers(List<object?> layers, string prefix, TiledMap map, List<TilesetRef> tilesets,
         List<(Dictionary<string, object?>, float, float, string)> settings, Counts counts)

@@ -130,6 +130,7 @@ public class TiledMapReaderTests
         { "{\"width\":5000, \"height\":5000}", "the map is 5000 × 5000 tiles, more than the 1000000 cells a map may have" },
         // What a map may ask for: the message names the count and the limit.
         { Map(1000, 1000, Layers(3, 1000, 1000)), "the tile layers hold 3000000 cells in all, more than the 2000000 a map may hold" },
+        { Map(1000, 1000, Layers(3, 0, 0).Replace(", \"width\":0, \"height\":0", "")), "the tile layers hold 3000000 cells in all" },
         { Map(400, 101, TileLayer("g", 400, 101, Repeat(1, 40_001, 400 * 101))), "the map has 40001 ground and platform tiles, more than the 40000 a level may have" },
         { Map(200, 51, TileLayer("p", 200, 51, Repeat(Piece(LevelPieceIds.Coin), 10_001, 200 * 51))), "the map has 10001 pieces and settings objects, more than the 10000" },
         { Map(100, 3, TileLayer("p", 100, 3, Repeat(Piece(LevelPieceIds.Shooter), 129, 300))), "the map has 129 enemies, more than the 128 a level may have" },
