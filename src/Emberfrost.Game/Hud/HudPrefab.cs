@@ -19,7 +19,7 @@ namespace Emberfrost.Game.Hud;
 public static class HudPrefab
 {
     public const string ObjectName = "InGameHUD";
-    public const int Layer = 5;
+    public const int Layer = PhysicsLayers.Interface;
     /// <summary>Where the interface lives in the world, well away from any level.</summary>
     public static readonly Vector2 Origin = new(-1000f, 1000f);
     public const string UiAtlas = "ui";

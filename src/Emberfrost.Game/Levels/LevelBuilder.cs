@@ -253,7 +253,7 @@ public static class LevelBuilder
             var template = TemplateFor(templates, p.Id);
             var look = scene.CreateObject("Sprite", go);
             look.LocalPosition = new Vector3(0f, 0.5f, 0f);
-            var sprite = look.AddComponent<SpriteRenderer>(s => s.SortingOrder = 5);
+            var sprite = look.AddComponent<SpriteRenderer>(s => s.SortingOrder = SortingOrders.Pieces);
             strips[strip].Add(look);
             if (template != null)
             {
