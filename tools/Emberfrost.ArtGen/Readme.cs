@@ -73,10 +73,11 @@ public static class Readme
             | 12 | inner corner, open bottom-left | 25 | backdrop (darkened fill: the tile without a solid volume) |
             | 13 | inner corner, open bottom-right | | |
 
-            Polarity blocks, fire 26-32 (glowing brick with a flame mark) and ice 33-39 (crystal with a snow mark), in the
-            order: left end, middle, right end, single, column top, column middle, column bottom. Their bodies are busy
-            and their rims strong, so at alpha 0.4 they become a ghostly outline over the background: see the mock views
-            in `preview.png`.
+            Polarity blocks, fire 26-32 (ember brick with rows of flame tongues) and ice 33-39 (deep-blue slab with
+            six-armed frost crystals and icicles under its lower rim), in the order: left end, middle, right end, single,
+            column top, column middle, column bottom. The pattern tells fire from ice without its colour; the bodies are
+            dark and dense and the rims bright, so at alpha 0.4 a block thins to a pale outline of its pattern over the
+            background: see the mock views in `preview.png`.
 
             ## Backgrounds
 
