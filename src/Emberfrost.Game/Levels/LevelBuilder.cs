@@ -111,7 +111,7 @@ public static class LevelBuilder
 
         // Last, so the ninja, the camera and the controller are set up when its start sequence
         // resets the level.
-        var hud = HudPrefab.Create(scene, controller.enum_currentLevel, controller);
+        var hud = HudPrefab.Create(scene, controller.enum_currentLevel, controller, settings.enum_theme);
         var uiCamera = InterfaceCamera(scene);
         if (uiCamera != null) hud.tutorial_tutorialContent = TutorialPanelPrefab.Create(scene, hud, uiCamera);
 
