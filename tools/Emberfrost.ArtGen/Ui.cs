@@ -348,6 +348,8 @@ public static class Ui
                      ("back", "back"), ("home", "home"), ("options", "gear"), ("info", "info"), ("social", "social"), ("privacy", "privacy"),
                      ("rate", "star"), ("close", "close"), ("music", "music"), ("sfx", "sfx"), ("vibration", "vibration") })
             Add(a, $"btn_{n}", IconButton(icon));
+        // A button face with no icon: the interstitial's close button while it waits, a countdown on it.
+        Add(a, "btn_wait", Button());
         var play = Button(72, 48, Rgba.Hex(0xffd060));
         Icon(play, "play", InkC, 36, 22);
         Add(a, "btn_play", play);

@@ -119,13 +119,14 @@ public static class LevelBuilder
         return info;
     }
 
-    /// <summary>The camera that draws only the interface layer.</summary>
+    /// <summary>The level's camera that draws only the interface layer (not one of another scene,
+    /// such as the card over everything that lives across scenes).</summary>
     static Camera? InterfaceCamera(Scene scene)
     {
         var cams = new List<Camera>();
         scene.Runtime.FindObjectsOfType(cams);
         foreach (var c in cams)
-            if (c.CullingMask == 1 << HudPrefab.Layer) return c;
+            if (c.CullingMask == 1 << HudPrefab.Layer && c.GameObject.Scene == scene) return c;
         return null;
     }
 
