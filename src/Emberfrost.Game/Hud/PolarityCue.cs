@@ -46,7 +46,8 @@ public sealed class PolarityCue : Component, IReportSection
         {
             b_positive = positive;
             var gc = controller_gameController;
-            if (gc != null && !gc.IsDestroyed && gc.GetGameState() == GameController.GAME_STATE.IN_GAME) Light(positive);
+            if (gc != null && !gc.IsDestroyed && gc.GetGameState() == GameController.GAME_STATE.IN_GAME && !GameController.MakeReset())
+                Light(positive);
         }
         if (f_timeLeft <= 0f) return;
         f_timeLeft -= Time.UnscaledDeltaTime;
