@@ -374,7 +374,7 @@ public static class Ui
         foreach (var r in "CBAS")
         {
             var (top, bot) = RatingColours(r);
-            var img = UiLook.RatingLetter(r, 6, top, bot);
+            var img = UiLook.RatingLetter(r, 8, top, bot);
             if (r == 'S')
                 // S splits fire and ice down the middle: the best of both worlds.
                 for (int y = 0; y < img.Height; y++)

@@ -27,10 +27,10 @@ public static class HudPrefab
     public const string OrbToIce = "orbToIce";
     public const string OrbToFire = "orbToFire";
 
-    // Drawing order inside the interface: the gameplay HUD, the cover over the level, the panels,
-    // and the cover over everything.
+    // Drawing order inside the interface: the switch cue, the gameplay HUD, the cover over the level,
+    // the panels, and the cover over everything.
+    const int C_i_cueOrder = 10;
     const int C_i_hudOrder = 20;
-    const int C_i_cueOrder = 40;
     const int C_i_inGameFadeOrder = 50;
     const int C_i_panelOrder = 60;
     const int C_i_menuFadeOrder = 100;
@@ -142,10 +142,10 @@ public static class HudPrefab
         var winBar2 = b.Clipped(winBar, "Bar2", "win_bar_2", -1, 0, C_i_panelOrder + 2);
         var winBar3 = b.Clipped(winBar, "Bar3", "win_bar_3", 79, 0, C_i_panelOrder + 2);
         foreach (var part in new[] { winBar1, winBar2, winBar3 }) part.ClipX = 0f;
-        var letterC = b.Sprite(win, "C", "rating_C", 320, 192, C_i_panelOrder + 1);
-        var letterB = b.Sprite(win, "B", "rating_B", 320, 192, C_i_panelOrder + 1);
-        var letterA = b.Sprite(win, "A", "rating_A", 320, 192, C_i_panelOrder + 1);
-        var letterS = b.Sprite(win, "S", "rating_S", 320, 192, C_i_panelOrder + 1);
+        var letterC = b.Sprite(win, "C", "rating_C", 320, 190, C_i_panelOrder + 1);
+        var letterB = b.Sprite(win, "B", "rating_B", 320, 190, C_i_panelOrder + 1);
+        var letterA = b.Sprite(win, "A", "rating_A", 320, 190, C_i_panelOrder + 1);
+        var letterS = b.Sprite(win, "S", "rating_S", 320, 190, C_i_panelOrder + 1);
         foreach (var l in new[] { letterB, letterA, letterS }) l.SetActive(false);
         win.AddComponent<RatingLetterPop>(p =>
         {

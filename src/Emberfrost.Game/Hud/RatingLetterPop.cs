@@ -13,7 +13,7 @@ public sealed class RatingLetterPop : Component
 {
     public SpriteRenderer? spr_c, spr_b, spr_a, spr_s;
     public float f_popTime = 0.22f;
-    public float f_fromScale = 2.6f;
+    public float f_fromScale = 2.2f;
 
     SpriteRenderer? _shown;
     float _t;

@@ -1,7 +1,6 @@
 using System.Text.Json;
 using Emberfrost.Engine;
 using Emberfrost.Engine.Ads;
-using Emberfrost.Engine.Audio;
 using Emberfrost.Engine.Device;
 using Emberfrost.Engine.Rendering;
 using Emberfrost.Game.Ads;
