@@ -81,8 +81,7 @@ public static class LevelSelectScene
             targets.Add(target);
             var onPage = mine.Skip(k * C_i_playerLevelsPerPage).Take(C_i_playerLevelsPerPage).ToList();
             PlayerPage(scene, target, world, onPage, k == minePages - 1 ? unlisted : 0, ctl);
-            var title = LocalizedText(scene, "YourLevels" + k, root, Px(0f, 150f), "YOUR LEVELS", "SUAS FASES");
-            titles.Add(title.GameObject);
+            titles.Add(LocalizedSprite(scene, "page4", root, Px(0f, 150f)).GameObject);
         }
 
         var next = Button(scene, "Next", root, "arrow_next", Px(296f, -8f), ui, ctl.Next);
@@ -125,15 +124,8 @@ public static class LevelSelectScene
         }
         if (unlisted > 0) problems.Append($"+{unlisted} more maps in the folder").Append('\n');
         if (problems.Length == 0) return;
-        var text = Ui(scene, "Problems", page, new Vector2(0f, -3.2f));
-        text.Layer = page.Layer;
-        text.AddComponent<TextMesh>(t =>
-        {
-            t.Text = problems.ToString().TrimEnd('\n');
-            t.Anchor = AnchorPoint.UpperCenter;
-            t.Color = new Color(1f, 0.85f, 0.8f);
-            t.SortingOrder = 2;
-        });
+        var text = Text(scene, "Problems", page, new Vector2(0f, -3.2f), problems.ToString().TrimEnd('\n'), AnchorPoint.UpperCenter, 2);
+        text.Color = new Color(1f, 0.85f, 0.8f);
     }
 
     static string Shorten(string s, int max) => s.Length <= max ? s : s[..(max - 1)] + "…";
@@ -144,15 +136,7 @@ public static class LevelSelectScene
         var go = scene.CreateObject("Yours_" + entry.File, page);
         go.LocalPosition = new Vector3(at, 0f);
         var badge = Piece(scene, go, "Badge", "badge_unrated", Vector2.Zero, 0);
-        var name = scene.CreateObject("Name", go);
-        name.LocalPosition = new Vector3(0f, -1f, 0f);
-        name.AddComponent<TextMesh>(t =>
-        {
-            t.Text = Shorten(entry.Name, 14);
-            t.Anchor = AnchorPoint.UpperCenter;
-            t.Color = TextColor;
-            t.SortingOrder = 2;
-        });
+        Text(scene, "Name", go, new Vector2(0f, -1f), Shorten(entry.Name, 14), AnchorPoint.UpperCenter, 2);
 
         var touch = scene.CreateObject("Touch", go);
         touch.LocalPosition = Vector3.Zero;
