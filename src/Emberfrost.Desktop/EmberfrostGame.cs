@@ -8,6 +8,7 @@ using Emberfrost.Game.Core;
 using Emberfrost.Game.Levels;
 using Emberfrost.Host.Devices;
 using Emberfrost.Host.Headless;
+using Emberfrost.Host.Runs;
 using Emberfrost.Host.Scripts;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
@@ -39,6 +40,7 @@ public sealed class EmberfrostGame : XnaGame
     IAudioBackend? _audio;
     DrawListRenderer? _renderer;
     RenderTarget2D? _target;
+    BestRuns? _runs;
     int _frames;
     bool _resizing;
     bool _shotTaken;
@@ -78,7 +80,9 @@ public sealed class EmberfrostGame : XnaGame
     protected override void LoadContent()
     {
         var device = new BridgedDevice(_bridge, url => UrlOpener.Open(url, _log));
-        var runtime = HeadlessRunner.CreateRuntime(_options, _log, device, PreferencesLocation.Default());
+        // Watching a run plays it from a fresh save; it never touches the player's.
+        var runtime = HeadlessRunner.CreateRuntime(_options, _log, device, _options.Watching ? null : PreferencesLocation.Default());
+        _runs = BestRuns.Install(runtime, aside: true);
         _audio = MonoGameAudioBackend.Create(_log);
         AudioSystem.Install(runtime, _audio);
         _library = SpriteLibrary.Get(runtime);
@@ -132,6 +136,7 @@ public sealed class EmberfrostGame : XnaGame
         else _devices.Poll(_snapshot, IsActive);
         HandleWindowKeys();
         _snapshot.Letterbox = CurrentLetterbox();
+        _runs?.Observe(_snapshot);
         _bridge.Apply(_snapshot, runtime);
         long before = GC.GetAllocatedBytesForCurrentThread();
         runtime.Step(Runtime.FixedDelta);

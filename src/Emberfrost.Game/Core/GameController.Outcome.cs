@@ -2,6 +2,7 @@ using System.Numerics;
 using Emberfrost.Game.Cameras;
 using Emberfrost.Game.Levels;
 using Emberfrost.Game.Persistence;
+using Emberfrost.Game.Screens;
 
 namespace Emberfrost.Game.Core;
 
@@ -17,6 +18,11 @@ public partial class GameController
     public float f_maxBarValue = 100f;
     public float f_hitDebit = 10f;
     public float f_currentBarValue;
+    /// <summary>The level's best time in frames (this run's when it beat the old one); 0 before the first win.</summary>
+    public int i_bestFrames;
+
+    /// <summary>The name runs and times are kept under: the scene's, or the player's map file.</summary>
+    public string RunKey => str_playerLevel != null ? PlayerLevels.SceneName + ":" + str_playerLevel : SceneNames.Of(enum_currentLevel);
     /// <summary>The gameplay camera, whose lower-left limit marks the bottom of the level.</summary>
     public GameplayCamera? cam_camera;
 
@@ -62,6 +68,8 @@ public partial class GameController
             Save.SaveLevel(new Level(enum_currentLevel, rating, true));
             Save.SaveLevel(new Level(enum_nextLevel, Level.RATING.NONE, true));
         }
+        i_bestFrames = RunTimes.Record(RunKey, i_playFrames);
+        GameSession.Of(Runtime).RaiseAttemptWon(this);
         if (gameHud_hud != null && !gameHud_hud.IsDestroyed) gameHud_hud.WinMenu();
     }
 

@@ -130,6 +130,11 @@ public partial class GameController : Component
         if (cam_camera != null && !cam_camera.IsDestroyed) cam_camera.TeleportingToPlayer();
         ResetEnemies();
         S_b_reset = true;
+        i_playFrames = 0;
+        // Every attempt draws the same random numbers as the first, so a run recorded on a later
+        // attempt plays the same from a freshly loaded level.
+        Runtime.Random.Reseed(Runtime.Seed);
+        GameSession.Of(Runtime).RaiseAttemptStarted(this);
 
         var ads = AdController.Instance;
         if (ads != null)
@@ -171,6 +176,16 @@ public partial class GameController : Component
     {
         S_b_reset = false;
         enum_gameState = GAME_STATE.IN_GAME;
+    }
+
+    /// <summary>Frames of play in this attempt, pauses left out: the run's time at 60 a second.</summary>
+    public int i_playFrames;
+
+    public float GetRunTime() => i_playFrames / 60f;
+
+    protected override void Update()
+    {
+        if (enum_gameState == GAME_STATE.IN_GAME && !S_b_paused) i_playFrames++;
     }
 
     // ---- score bar ----

@@ -89,5 +89,15 @@ public sealed class GameSession
     /// <summary>The player's level played last (its file name), so the level select opens on its page.</summary>
     public string? str_lastPlayerLevel;
 
+    // ---- attempts, for the host's recording of runs ----
+
+    /// <summary>A level attempt begins: the reset has just run, in the frame the recording counts from.</summary>
+    public event Action<GameController>? AttemptStarted;
+    /// <summary>The attempt reached the goal; the controller holds its rating and time.</summary>
+    public event Action<GameController>? AttemptWon;
+
+    internal void RaiseAttemptStarted(GameController gc) => AttemptStarted?.Invoke(gc);
+    internal void RaiseAttemptWon(GameController gc) => AttemptWon?.Invoke(gc);
+
     internal string? DeviceLanguage() => SystemLanguage != null ? SystemLanguage() : _runtime?.Device.SystemLanguage;
 }

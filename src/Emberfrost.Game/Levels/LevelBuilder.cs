@@ -97,7 +97,23 @@ public static class LevelBuilder
         }
         BuildGround(scene, levelGo, map, origin, templates, info, strips);
         var ninja = BuildPieces(scene, levelGo, map, origin, templates, keys, warnings, info, strips, stripParts);
-        if (ninja != null) NinjaWallCheck.Attach(ninja);
+        if (ninja != null)
+        {
+            NinjaWallCheck.Attach(ninja);
+            var ghost = scene.CreateObject("Ghost");
+            var look = ghost.AddComponent<SpriteRenderer>(s =>
+            {
+                s.SpriteName = NinjaPrefab.IdleSprite;
+                s.SortingOrder = SortingOrders.Ghost;
+                s.Color = GhostRunner.Tint;
+            });
+            ghost.SetActive(false);
+            levelGo.AddComponent<GhostRunner>(g =>
+            {
+                g.controller_gameController = controller;
+                g.spr_ghost = look;
+            });
+        }
 
         // The camera stops at the map's edges.
         var feet = ninja?.GetPosition() ?? origin;

@@ -176,6 +176,7 @@ public static class LevelSelectScene
         // The badge leaves its centre free for the two digits.
         var tens = Piece(scene, go, "Tens", "digit_0", Px(-8f, 4f), 1);
         var units = Piece(scene, go, "Units", "digit_0", Px(8f, 4f), 1);
+        var best = Text(scene, "Best", go, new Vector2(0f, -0.8f), "", AnchorPoint.UpperCenter, 2);
 
         var touch = scene.CreateObject("Touch", go);
         touch.LocalPosition = Vector3.Zero;
@@ -207,6 +208,7 @@ public static class LevelSelectScene
             b.str_0 = "digit_0"; b.str_1 = "digit_1"; b.str_2 = "digit_2"; b.str_3 = "digit_3"; b.str_4 = "digit_4";
             b.str_5 = "digit_5"; b.str_6 = "digit_6"; b.str_7 = "digit_7"; b.str_8 = "digit_8"; b.str_9 = "digit_9";
             b.controller_levels = ctl;
+            b.txt_best = best;
         });
         button.Click += levelButton.GoToLevel;
     }

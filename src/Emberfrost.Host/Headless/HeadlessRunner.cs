@@ -6,6 +6,7 @@ using Emberfrost.Game.Core;
 using Emberfrost.Game.Levels;
 using Emberfrost.Host.Ads;
 using Emberfrost.Host.Devices;
+using Emberfrost.Host.Runs;
 using Emberfrost.Host.Scenes;
 using Emberfrost.Host.Scripts;
 
@@ -19,6 +20,11 @@ public static class HeadlessRunner
     /// <summary>Entry point for `--headless`; returns the process exit code.</summary>
     public static int Run(LaunchOptions o, TextWriter stdout, TextWriter stderr)
     {
+        if (!RunWatch.Prepare(o, out var watchError))
+        {
+            stderr.WriteLine(watchError);
+            return BadArguments;
+        }
         InputScript script;
         try
         {
@@ -32,6 +38,7 @@ public static class HeadlessRunner
 
         var log = new ConsoleLog();
         var runtime = CreateRuntime(o, log);
+        var runs = BestRuns.Install(runtime, aside: false);
         string scene = FirstScene(o, runtime);
         if (!runtime.Scenes.Contains(scene))
         {
@@ -50,6 +57,7 @@ public static class HeadlessRunner
         for (int f = 0; f < frames; f++)
         {
             script.ApplyUpTo(f, devices);
+            runs.Observe(devices);
             bridge.Apply(devices, runtime);
             runtime.Step(Runtime.FixedDelta);
             ran++;
