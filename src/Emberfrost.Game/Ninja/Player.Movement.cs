@@ -255,18 +255,9 @@ public partial class Player
                 b_forcedJump = false;
             }
         }
-        else if (f_currentTimeToEnableControlInJump > 0f)
-        {
-            f_currentTimeToEnableControlInJump -= GetFrameTime();
-            if (f_currentTimeToEnableControlInJump <= 0f)
-            {
-                f_currentTimeToEnableControlInJump = 0f;
-                b_forcedJump = false;
-            }
-        }
         else
         {
-            b_forcedJump = false;
+            CountDownForcedJump(ref b_forcedJump, ref f_currentTimeToEnableControlInJump);
         }
     }
 
