@@ -32,8 +32,9 @@ public partial class Player
         Body = 1 << 9,
     }
 
-    /// <summary>One row per state, in the order of <see cref="PLAYER_STATE"/>.</summary>
-    static readonly StateFact[] Facts =
+    /// <summary>One row per state, in the order of <see cref="PLAYER_STATE"/>. A span over constant
+    /// data: reading it allocates nothing and does not run the class's static set-up.</summary>
+    static ReadOnlySpan<StateFact> Facts => new[]
     {
         /* NONE */             StateFact.CanJump | StateFact.FallsIntoJump | StateFact.CanGrabWall | StateFact.SteersFreely | StateFact.Body,
         /* IDLE */             StateFact.CanJump | StateFact.FallsIntoJump | StateFact.CanGrabWall | StateFact.CanAttack | StateFact.SteersFreely | StateFact.Body,
