@@ -5,9 +5,9 @@ using Emberfrost.Engine.Input;
 using Emberfrost.Engine.Rendering;
 using Emberfrost.Engine.Storage;
 using Emberfrost.Game.Core;
+using Emberfrost.Game.Levels;
 using Emberfrost.Host.Devices;
 using Emberfrost.Host.Headless;
-using Emberfrost.Host.Scenes;
 using Emberfrost.Host.Scripts;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
@@ -85,7 +85,12 @@ public sealed class EmberfrostGame : XnaGame
         _render = RenderSystem.Get(runtime);
         _runtime = runtime;
 
-        string scene = _options.Scene ?? SceneCatalog.FirstScene;
+        // The player's own levels: a folder beside the settings, made on first start.
+        string mine = Path.Combine(PlayerDataLocation.Default(), PlayerLevels.FolderName);
+        PlayerLevels.EnsureFolder(mine, LevelFiles.Folder, _log);
+        GameSession.Of(runtime).str_playerLevelFolder = mine;
+
+        string scene = HeadlessRunner.FirstScene(_options, runtime);
         if (!runtime.Scenes.Contains(scene))
         {
             _log.Warning($"unknown scene '{scene}'; known scenes: {string.Join(", ", runtime.Scenes.Names.OrderBy(n => n, StringComparer.Ordinal))}");

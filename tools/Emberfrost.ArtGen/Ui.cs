@@ -395,7 +395,7 @@ public static class Ui
         Add(a, "panel_tutorial", Panel(320, 184, Rgba.Hex(0x7a5aa8), parchment: true));
         foreach (var (n, en, pt) in new[] { ("pause", "PAUSED", "PAUSA"), ("win", "LEVEL CLEAR!", "FASE COMPLETA!"), ("lose", "TRY AGAIN", "TENTE DE NOVO"),
                      ("options", "OPTIONS", "OPÇÕES"), ("info", "INFO", "INFORMAÇÕES"), ("levelSelect", "SELECT LEVEL", "ESCOLHA A FASE"),
-                     ("page0", "TRAINING", "TREINO"), ("page1", "LEVELS 1-12", "FASES 1-12"), ("page2", "LEVELS 13-24", "FASES 13-24"), ("page3", "LEVELS 25-37", "FASES 25-37"),
+                     ("page0", "TRAINING", "TREINO"), ("page1", "LEVELS 1-12", "FASES 1-12"), ("page2", "LEVELS 13-24", "FASES 13-24"), ("page3", "LEVELS 25-37", "FASES 25-37"), ("page4", "YOUR LEVELS", "SUAS FASES"),
                      ("tap", "TAP TO CONTINUE", "TOQUE PARA CONTINUAR") })
         {
             Add(a, $"text_{n}_en", Letter(en, 2, Ivory, IvoryShade, 1));

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Emberfrost.Game.Cameras;
+using Emberfrost.Game.Levels;
 using Emberfrost.Game.Persistence;
 
 namespace Emberfrost.Game.Core;
@@ -8,6 +9,9 @@ namespace Emberfrost.Game.Core;
 public partial class GameController
 {
     public Level.LEVEL_ID enum_currentLevel;
+    /// <summary>A player's own level (its file name): rated in its own record, and leading back to
+    /// the level select; null for the game's levels.</summary>
+    public string? str_playerLevel;
     public Level.LEVEL_ID enum_nextLevel;
     public Level.RATING enum_rating = Level.RATING.NONE;
     public float f_maxBarValue = 100f;
@@ -52,8 +56,12 @@ public partial class GameController
         var rating = RatingFor(f_currentBarValue, f_maxBarValue);
         enum_rating = rating;
         // The store keeps a better earlier rating; GetRating reports this run's.
-        Save.SaveLevel(new Level(enum_currentLevel, rating, true));
-        Save.SaveLevel(new Level(enum_nextLevel, Level.RATING.NONE, true));
+        if (str_playerLevel != null) PlayerLevels.SaveRating(str_playerLevel, rating);
+        else
+        {
+            Save.SaveLevel(new Level(enum_currentLevel, rating, true));
+            Save.SaveLevel(new Level(enum_nextLevel, Level.RATING.NONE, true));
+        }
         if (gameHud_hud != null && !gameHud_hud.IsDestroyed) gameHud_hud.WinMenu();
     }
 

@@ -5,6 +5,7 @@ using Emberfrost.Game.Audio;
 using Emberfrost.Game.Cameras;
 using Emberfrost.Game.Hud;
 using Emberfrost.Game.Input;
+using Emberfrost.Game.Levels;
 using Emberfrost.Game.Ninja;
 using Emberfrost.Game.Persistence;
 using Emberfrost.Game.Screens;
@@ -78,7 +79,8 @@ public partial class GameController : Component
 
     protected override void Start()
     {
-        f_maxBarValue = Balance.GetMaxPointBalance(enum_currentLevel);
+        // A player's level brings its own bar; the game's come from the balance table.
+        if (str_playerLevel == null) f_maxBarValue = Balance.GetMaxPointBalance(enum_currentLevel);
         player_player ??= FindObjectOfType<Player>();
         shakeCam_shake ??= FindObjectOfType<Screenshake>();
         cam_camera ??= FindObjectOfType<GameplayCamera>();
@@ -91,8 +93,15 @@ public partial class GameController : Component
         Time.TargetFrameRate = 60;
         ResetPolarity();
         GameSession.Of(Runtime).controller = this;
+        if (str_playerLevel != null)
+        {
+            enum_rating = PlayerLevels.GetRating(str_playerLevel);
+            GameSession.Of(Runtime).str_lastPlayerLevel = str_playerLevel;
+            return;
+        }
         enum_rating = Save.GetSavedLevel(enum_currentLevel).enum_rating;
         Save.SetLastLevel(enum_currentLevel);
+        GameSession.Of(Runtime).str_lastPlayerLevel = null;
     }
 
     protected override void OnDestroy()
@@ -188,7 +197,9 @@ public partial class GameController : Component
 
     IEnumerator<Wait> NextLevelSequence()
     {
-        string scene = b_finalMission ? SceneNames.Ending : SceneNames.Of(enum_nextLevel);
+        // A player's own level has no next one: back to its page of the level select.
+        string scene = str_playerLevel != null ? SceneNames.LevelSelect
+            : b_finalMission ? SceneNames.Ending : SceneNames.Of(enum_nextLevel);
         SceneNames.Leave(GameObject.Scene.Name, scene);
         var load = Runtime.LoadSceneAsync(scene);
         yield return Wait.Load(load);

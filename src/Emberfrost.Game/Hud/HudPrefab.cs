@@ -19,7 +19,7 @@ namespace Emberfrost.Game.Hud;
 public static class HudPrefab
 {
     public const string ObjectName = "InGameHUD";
-    public const int Layer = 5;
+    public const int Layer = PhysicsLayers.Interface;
     /// <summary>Where the interface lives in the world, well away from any level.</summary>
     public static readonly Vector2 Origin = new(-1000f, 1000f);
     public const string UiAtlas = "ui";
@@ -155,8 +155,26 @@ public static class HudPrefab
         lose.SetActive(false);
         win.SetActive(false);
 
+        var status = root.AddComponent<HudStatusView>(v =>
+        {
+            v.go_live1 = live1;
+            v.go_live2 = live2;
+            v.go_live3 = live3;
+            v.fb_fullBar = fullBar;
+            v.cliped_bar1 = bar1;
+            v.cliped_bar2 = bar2;
+            v.cliped_bar3 = bar3;
+            v.sprAnim_orb = orb;
+            v.str_pn = OrbToIce;
+            v.str_np = OrbToFire;
+            v.spr_number0 = units;
+            v.spr_number00 = tens;
+            v.str_0 = Digit(0); v.str_1 = Digit(1); v.str_2 = Digit(2); v.str_3 = Digit(3); v.str_4 = Digit(4);
+            v.str_5 = Digit(5); v.str_6 = Digit(6); v.str_7 = Digit(7); v.str_8 = Digit(8); v.str_9 = Digit(9);
+        });
         var hud = root.AddComponent<InGameHUD>(h =>
         {
+            h.view_status = status;
             h.f_barTime = BarTime;
             h.focus_menu = focus;
             h.spr_inGameFade = inGameFade;
@@ -165,16 +183,6 @@ public static class HudPrefab
             h.go_pauseHud = pause;
             h.go_winHud = win;
             h.go_loseHud = lose;
-            h.go_live1 = live1;
-            h.go_live2 = live2;
-            h.go_live3 = live3;
-            h.fb_fullBar = fullBar;
-            h.cliped_bar1 = bar1;
-            h.cliped_bar2 = bar2;
-            h.cliped_bar3 = bar3;
-            h.sprAnim_orb = orb;
-            h.str_pn = OrbToIce;
-            h.str_np = OrbToFire;
             h.go_bgmOnOff = musicOff;
             h.go_sfxOnOff = sfxOff;
             h.go_vibrationOnOff = vibrationOff;
@@ -186,10 +194,6 @@ public static class HudPrefab
             h.cliped_bar1W = winBar1;
             h.cliped_bar2W = winBar2;
             h.cliped_bar3W = winBar3;
-            h.spr_number0 = units;
-            h.spr_number00 = tens;
-            h.str_0 = Digit(0); h.str_1 = Digit(1); h.str_2 = Digit(2); h.str_3 = Digit(3); h.str_4 = Digit(4);
-            h.str_5 = Digit(5); h.str_6 = Digit(6); h.str_7 = Digit(7); h.str_8 = Digit(8); h.str_9 = Digit(9);
         });
 
         pauseBtn.Click += hud.PauseGame;

@@ -43,19 +43,19 @@ public partial class InGameHUD
         {
             barValue += C_f_ratingStep;
             if (barValue > maxBarValue) barValue = maxBarValue;
-            switch (FillBar(barValue, cliped_bar1W, cliped_bar2W, cliped_bar3W))
+            switch (HudStatusView.FillBar(barValue, cliped_bar1W, cliped_bar2W, cliped_bar3W))
             {
-                case BAR_BAND.FULL when !showS:
+                case HudStatusView.BAR_BAND.FULL when !showS:
                     showS = true;
                     ShowOnlyLetter(go_s);
                     PlaySound(SoundController.SFX.S_NOTE);
                     break;
-                case BAR_BAND.SECOND when !showB:
+                case HudStatusView.BAR_BAND.SECOND when !showB:
                     showB = true;
                     ShowOnlyLetter(go_b);
                     PlaySound(SoundController.SFX.B_NOTE);
                     break;
-                case BAR_BAND.THIRD when !showA:
+                case HudStatusView.BAR_BAND.THIRD when !showA:
                     showA = true;
                     ShowOnlyLetter(go_a);
                     PlaySound(SoundController.SFX.A_NOTE);

@@ -11,6 +11,8 @@ public sealed class LaunchOptions
     /// <summary>Also the demo and the test scenes (jump test ground, camera and enemy tests, test maps).</summary>
     public bool Dev;
     public string? Scene;
+    /// <summary>A map file to play as a player's own level (instead of a scene).</summary>
+    public string? LevelFile;
     public int? Frames;
     public string? InputFile;
     public string? PrefsFile;
@@ -21,7 +23,7 @@ public sealed class LaunchOptions
     public List<KeyValuePair<string, string>> Prefs { get; } = new();
 
     public const string Usage =
-        "usage: Emberfrost [--scene NAME] [--dev] [--headless --frames N [--report FILE] [--trace FILE]]\n" +
+        "usage: Emberfrost [--scene NAME | --level MAP.tmj] [--dev] [--headless --frames N [--report FILE] [--trace FILE]]\n" +
         "                  [--screenshot FILE --frames N] [--input FILE] [--prefs FILE]\n" +
         "                  [--pref KEY=VALUE]... [--seed N]";
 
@@ -42,6 +44,7 @@ public sealed class LaunchOptions
                 case "--headless": o.Headless = true; break;
                 case "--dev": o.Dev = true; break;
                 case "--scene": o.Scene = Value(); break;
+                case "--level": o.LevelFile = Value(); break;
                 case "--frames":
                 {
                     string v = Value();
@@ -75,6 +78,7 @@ public sealed class LaunchOptions
             }
         }
         if (o.Headless && o.Frames == null) throw new LaunchOptionsException("--headless needs --frames N");
+        if (o.Scene != null && o.LevelFile != null) throw new LaunchOptionsException("--scene and --level cannot be used together");
         if (o.Headless && o.ScreenshotFile != null) throw new LaunchOptionsException("--screenshot needs the window; drop --headless");
         if (o.ScreenshotFile != null && o.Frames == null) throw new LaunchOptionsException("--screenshot needs --frames N");
         if (!o.Headless && (o.ReportFile != null || o.TraceFile != null) && o.ScreenshotFile == null)
