@@ -12,6 +12,8 @@ public static class SortingOrders
     public const int Goal = 4;
     /// <summary>Coins and the pieces a map places without a body of their own.</summary>
     public const int Pieces = 5;
+    /// <summary>The best run's see-through ninja, behind everything that plays.</summary>
+    public const int Ghost = 7;
     public const int Enemy = 8;
     public const int EnemyDeathBurst = 9;
     /// <summary>The ninja; its after-images draw one below it.</summary>

@@ -100,6 +100,13 @@ public static class HudPrefab
         string unitsImage = level < Level.LEVEL_ID.TUTORIAL_04 ? Digit(tutorialNumber) : Digit(0);
         var tens = b.Sprite(inGame, "LevelTens", Digit(0), 313, 22, C_i_hudOrder).GetComponent<SpriteRenderer>()!;
         var units = b.Sprite(inGame, "LevelUnits", unitsImage, 327, 22, C_i_hudOrder).GetComponent<SpriteRenderer>()!;
+        var timerGo = b.Object(inGame, "Timer", 560, 22);
+        var timer = timerGo.AddComponent<TextMesh>(t =>
+        {
+            t.Anchor = AnchorPoint.MiddleRight;
+            t.Color = ScreenKit.TextColor;
+            t.SortingOrder = C_i_hudOrder + 2;
+        });
         var pauseBtn = b.Button(inGame, "Pause", "btn_pause", Layout.Pause, C_i_hudOrder);
         // During play the keys move the ninja; the focus belongs to the panels.
         pauseBtn.Focus = ButtonFocus.None;
@@ -142,10 +149,10 @@ public static class HudPrefab
         var winBar2 = b.Clipped(winBar, "Bar2", "win_bar_2", -1, 0, C_i_panelOrder + 2);
         var winBar3 = b.Clipped(winBar, "Bar3", "win_bar_3", 79, 0, C_i_panelOrder + 2);
         foreach (var part in new[] { winBar1, winBar2, winBar3 }) part.ClipX = 0f;
-        var letterC = b.Sprite(win, "C", "rating_C", 320, 190, C_i_panelOrder + 1);
-        var letterB = b.Sprite(win, "B", "rating_B", 320, 190, C_i_panelOrder + 1);
-        var letterA = b.Sprite(win, "A", "rating_A", 320, 190, C_i_panelOrder + 1);
-        var letterS = b.Sprite(win, "S", "rating_S", 320, 190, C_i_panelOrder + 1);
+        var letterC = b.Sprite(win, "C", "rating_C", 320, 183, C_i_panelOrder + 1);
+        var letterB = b.Sprite(win, "B", "rating_B", 320, 183, C_i_panelOrder + 1);
+        var letterA = b.Sprite(win, "A", "rating_A", 320, 183, C_i_panelOrder + 1);
+        var letterS = b.Sprite(win, "S", "rating_S", 320, 183, C_i_panelOrder + 1);
         foreach (var l in new[] { letterB, letterA, letterS }) l.SetActive(false);
         win.AddComponent<RatingLetterPop>(p =>
         {
@@ -153,6 +160,13 @@ public static class HudPrefab
             p.spr_b = letterB.GetComponent<SpriteRenderer>();
             p.spr_a = letterA.GetComponent<SpriteRenderer>();
             p.spr_s = letterS.GetComponent<SpriteRenderer>();
+        });
+        var timeGo = b.Object(win, "Time", 320, 222);
+        var winTime = timeGo.AddComponent<TextMesh>(t =>
+        {
+            t.Anchor = AnchorPoint.Center;
+            t.Color = ScreenKit.TextColor;
+            t.SortingOrder = C_i_panelOrder + 2;
         });
         var winButtons = b.Object(win, "Buttons", 0, 0, local: true);
         var winRestartBtn = b.Button(winButtons, "Restart", "btn_restart", Layout.WinRestart, C_i_panelOrder + 1);
@@ -181,6 +195,7 @@ public static class HudPrefab
             v.sprAnim_orb = orb;
             v.str_pn = OrbToIce;
             v.str_np = OrbToFire;
+            v.txt_timer = timer;
             v.spr_number0 = units;
             v.spr_number00 = tens;
             v.str_0 = Digit(0); v.str_1 = Digit(1); v.str_2 = Digit(2); v.str_3 = Digit(3); v.str_4 = Digit(4);
@@ -204,6 +219,7 @@ public static class HudPrefab
             h.go_a = letterA;
             h.go_b = letterB;
             h.go_c = letterC;
+            h.txt_winTime = winTime;
             h.go_s = letterS;
             h.cliped_bar1W = winBar1;
             h.cliped_bar2W = winBar2;
