@@ -156,14 +156,11 @@ public sealed class HouseAdCardTests : IDisposable
         var under = run.Trace[shown + 10];
         Assert.True(Card(under).GetProperty("showing").GetBoolean());
         Assert.Equal("LOSE", Hud(under));
-        Assert.Equal("HouseAdCard", FocusRoot(run.Trace[woken + 2]));
+        Assert.Equal("Card/Close", run.Trace[woken + 2].GetProperty("game").GetProperty("focus").GetProperty("button").GetString());
         Assert.False(Card(run.Trace[woken + 10]).GetProperty("showing").GetBoolean());
         Assert.Equal(1, Card(run.Trace[woken + 10]).GetProperty("shown").GetInt32());
         Assert.Equal("GAMEPLAY", Hud(run.Report));
     }
-
-    static string FocusRoot(JsonElement line) =>
-        line.GetProperty("game").GetProperty("focus").GetProperty("button").GetString()!.Split('/')[0] is var p && p == "Card" ? "HouseAdCard" : p;
 
     [Fact]
     public void The_setting_turns_interstitials_off_entirely()
