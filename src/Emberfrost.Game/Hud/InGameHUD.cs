@@ -37,6 +37,8 @@ public partial class InGameHUD : Component, IPausableHud, IShakePrompt, IBackHan
     public ClippedSprite? cliped_bar1W, cliped_bar2W, cliped_bar3W;
     public float f_deathDelay = 1f;
     public bool b_playBgm = true;
+    /// <summary>The run's time and the level's best on the win panel.</summary>
+    public TextMesh? txt_winTime;
     public IN_GAME_HUD enum_currentHud;
     public bool b_forceShakeInTutorial;
     /// <summary>The keyboard and pad focus over the HUD's panels.</summary>

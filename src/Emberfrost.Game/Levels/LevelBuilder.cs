@@ -34,8 +34,9 @@ public static class LevelBuilder
         _ => CellKind.Empty,
     };
 
-    /// <summary>Builds the level into <paramref name="scene"/>; <paramref name="fileLabel"/> names the map in reports.</summary>
-    public static LevelInfo Build(Scene scene, TiledMap map, string sceneName, string fileLabel)
+    /// <summary>Builds the level into <paramref name="scene"/>; <paramref name="fileLabel"/> names the map in reports.
+    /// <paramref name="playerLevel"/> (a file name) makes it a player's own level.</summary>
+    public static LevelInfo Build(Scene scene, TiledMap map, string sceneName, string fileLabel, string? playerLevel = null)
     {
         var warnings = new List<string>(map.Warnings);
         var settings = LevelSettings.From(map.Properties, sceneName, warnings);
@@ -54,6 +55,11 @@ public static class LevelBuilder
             g.b_blockAdsInDeath = settings.b_blockAdsInDeath;
             g.b_blockAdsInVictory = settings.b_blockAdsInVictory;
             g.baseIn_keyboard = keys;
+            if (playerLevel != null)
+            {
+                g.str_playerLevel = playerLevel;
+                g.f_maxBarValue = settings.i_barMax ?? Offer(map, g.f_coinValue, g.f_enemyValue);
+            }
         });
         controllerGo.AddComponent<PolarityReport>();
         scene.CreateObject("DetectShake").AddComponent<DetectShake>(d => d.controller_gameController = controller);
@@ -92,7 +98,23 @@ public static class LevelBuilder
         BuildGround(scene, levelGo, map, origin, templates, info, strips);
         var placed = new Placed();
         var ninja = BuildPieces(scene, levelGo, map, origin, templates, keys, warnings, info, strips, stripParts, placed);
-        if (ninja != null) NinjaWallCheck.Attach(ninja);
+        if (ninja != null)
+        {
+            NinjaWallCheck.Attach(ninja);
+            var ghost = scene.CreateObject("Ghost");
+            var look = ghost.AddComponent<SpriteRenderer>(s =>
+            {
+                s.SpriteName = NinjaPrefab.IdleSprite;
+                s.SortingOrder = SortingOrders.Ghost;
+                s.Color = GhostRunner.Tint;
+            });
+            ghost.SetActive(false);
+            levelGo.AddComponent<GhostRunner>(g =>
+            {
+                g.controller_gameController = controller;
+                g.spr_ghost = look;
+            });
+        }
 
         // The camera stops at the map's edges.
         var feet = ninja?.GetPosition() ?? origin;
@@ -113,7 +135,7 @@ public static class LevelBuilder
 
         // Last, so the ninja, the camera and the controller are set up when its start sequence
         // resets the level.
-        var hud = HudPrefab.Create(scene, controller.enum_currentLevel, controller);
+        var hud = HudPrefab.Create(scene, controller.enum_currentLevel, controller, settings.enum_theme);
         var uiCamera = InterfaceCamera(scene);
         if (uiCamera != null) hud.tutorial_tutorialContent = TutorialPanelPrefab.Create(scene, hud, uiCamera);
         foreach (var t in placed.Triggers) t.hud_inGame ??= hud;
@@ -157,13 +179,26 @@ public static class LevelBuilder
         }
     }
 
-    /// <summary>The camera that draws only the interface layer.</summary>
+    /// <summary>What the map's coins and enemies are worth together: a full bar asks for all of them.</summary>
+    static float Offer(TiledMap map, float coin, float enemy)
+    {
+        float total = 0f;
+        foreach (var p in map.Pieces)
+        {
+            if (p.Id == LevelPieceIds.Coin) total += coin;
+            else if (LevelPieceIds.IsEnemy(p.Id)) total += enemy;
+        }
+        return total;
+    }
+
+    /// <summary>The level's camera that draws only the interface layer (not one of another scene,
+    /// such as the card over everything that lives across scenes).</summary>
     static Camera? InterfaceCamera(Scene scene)
     {
         var cams = new List<Camera>();
         scene.Runtime.FindObjectsOfType(cams);
         foreach (var c in cams)
-            if (c.CullingMask == 1 << HudPrefab.Layer) return c;
+            if (c.CullingMask == 1 << HudPrefab.Layer && c.GameObject.Scene == scene) return c;
         return null;
     }
 
@@ -292,7 +327,7 @@ public static class LevelBuilder
             var template = TemplateFor(templates, p.Id);
             var look = scene.CreateObject("Sprite", go);
             look.LocalPosition = new Vector3(0f, 0.5f, 0f);
-            var sprite = look.AddComponent<SpriteRenderer>(s => s.SortingOrder = 5);
+            var sprite = look.AddComponent<SpriteRenderer>(s => s.SortingOrder = SortingOrders.Pieces);
             strips[strip].Add(look);
             if (template != null)
             {

@@ -13,6 +13,12 @@ public sealed class LaunchOptions
     /// <summary>Also the demo and the test scenes (jump test ground, camera and enemy tests, test maps).</summary>
     public bool Dev;
     public string? Scene;
+    /// <summary>A map file to play as a player's own level (instead of a scene).</summary>
+    public string? LevelFile;
+    /// <summary>A recorded run to watch from a fresh save of its level.</summary>
+    public string? WatchFile;
+    /// <summary>Set when a run is watched: the window keeps no save of its own then.</summary>
+    public bool Watching;
     public int? Frames;
     public string? InputFile;
     public string? PrefsFile;
@@ -23,7 +29,7 @@ public sealed class LaunchOptions
     public List<KeyValuePair<string, string>> Prefs { get; } = new();
 
     public const string Usage =
-        "usage: Emberfrost [--scene NAME] [--dev] [--headless --frames N [--report FILE] [--trace FILE]]\n" +
+        "usage: Emberfrost [--scene NAME | --level MAP.tmj] [--watch RUN.txt] [--dev] [--headless --frames N [--report FILE] [--trace FILE]]\n" +
         "                  [--screenshot FILE --frames N] [--input FILE] [--prefs FILE]\n" +
         "                  [--pref KEY=VALUE]... [--seed N]";
 
@@ -44,6 +50,8 @@ public sealed class LaunchOptions
                 case "--headless": o.Headless = true; break;
                 case "--dev": o.Dev = true; break;
                 case "--scene": o.Scene = Value(); break;
+                case "--level": o.LevelFile = Value(); break;
+                case "--watch": o.WatchFile = Value(); break;
                 case "--frames":
                 {
                     string v = Value();
@@ -76,9 +84,12 @@ public sealed class LaunchOptions
                     throw new LaunchOptionsException($"unknown option '{a}'");
             }
         }
-        if (o.Headless && o.Frames == null) throw new LaunchOptionsException("--headless needs --frames N");
+        if (o.Headless && o.Frames == null && o.WatchFile == null) throw new LaunchOptionsException("--headless needs --frames N (or --watch, which knows its own)");
+        if (o.Scene != null && o.LevelFile != null) throw new LaunchOptionsException("--scene and --level cannot be used together");
+        if (o.WatchFile != null && (o.Scene != null || o.InputFile != null))
+            throw new LaunchOptionsException("--watch plays its own level and input; drop --scene and --input");
         if (o.Headless && o.ScreenshotFile != null) throw new LaunchOptionsException("--screenshot needs the window; drop --headless");
-        if (o.ScreenshotFile != null && o.Frames == null) throw new LaunchOptionsException("--screenshot needs --frames N");
+        if (o.ScreenshotFile != null && o.Frames == null && o.WatchFile == null) throw new LaunchOptionsException("--screenshot needs --frames N");
         if (!o.Headless && (o.ReportFile != null || o.TraceFile != null) && o.ScreenshotFile == null)
             throw new LaunchOptionsException("--report and --trace need --headless or --screenshot");
         o.CheckFiles();
@@ -87,13 +98,16 @@ public sealed class LaunchOptions
 
     /// <summary>
     /// Every file named on the command line, before anything runs: an input script must be a file (or
-    /// a pipe) that is there; the store, the report, the trace and the screenshot must be regular files
-    /// or new names in a folder that exists, and no two of them, nor the script, the same file.
+    /// a pipe) that is there, a map and a run to watch regular files (a run at most as large as a
+    /// script); the store, the report, the trace and the screenshot must be regular files or new names
+    /// in a folder that exists, and no two of them, nor the files read, the same file.
     /// </summary>
     void CheckFiles()
     {
         var seen = new List<(string option, string path)>();
-        if (InputFile != null) seen.Add(("--input", CheckInput("--input", InputFile)));
+        if (InputFile != null) seen.Add(("--input", CheckInput("--input", InputFile, pipe: true)));
+        if (LevelFile != null) seen.Add(("--level", CheckInput("--level", LevelFile, pipe: false)));
+        if (WatchFile != null) seen.Add(("--watch", CheckInput("--watch", WatchFile, pipe: false, Scripts.InputScript.MaxBytes)));
         if (PrefsFile != null) seen.Add(("--prefs", CheckOutput("--prefs", PrefsFile)));
         if (ReportFile != null) seen.Add(("--report", CheckOutput("--report", ReportFile)));
         if (TraceFile != null) seen.Add(("--trace", CheckOutput("--trace", TraceFile)));
@@ -105,7 +119,7 @@ public sealed class LaunchOptions
                     throw new LaunchOptionsException($"{seen[i].option} and {seen[j].option} name the same file ({seen[i].path}); one would overwrite the other");
     }
 
-    static string CheckInput(string option, string path)
+    static string CheckInput(string option, string path, bool pipe, long maxBytes = long.MaxValue)
     {
         string full = FullPath(option, path);
         string? why = FileKinds.Of(full, followLinks: true) switch
@@ -113,6 +127,8 @@ public sealed class LaunchOptions
             FileKind.Missing => "it does not exist",
             FileKind.Directory => "it is a folder",
             FileKind.Special => "it is a device, not a file",
+            FileKind.Pipe when !pipe => "it is a pipe; it is read more than once, so it must be a file",
+            FileKind.Regular when new FileInfo(full).Length > maxBytes => $"it is larger than {maxBytes} bytes",
             _ => null,
         };
         if (why != null) throw new LaunchOptionsException($"{option} {path}: cannot read the file: {why}");

@@ -34,6 +34,8 @@ public sealed class CommandLineFaultTests : IDisposable
             { ["--input", "DIR/folder"], "--input DIR/folder: cannot read the file: it is a folder" },
             { ["--input", "DIR/none.txt"], "cannot read the file: it does not exist" },
             { ["--input", "DIR/huge.txt"], $"the input script is larger than {InputScript.MaxBytes} bytes" },
+            { ["--watch", "DIR/huge.txt"], $"--watch DIR/huge.txt: cannot read the file: it is larger than {InputScript.MaxBytes} bytes" },
+            { ["--level", "DIR/folder"], "--level DIR/folder: cannot read the file: it is a folder" },
             { ["--report", "DIR/prefs.ini", "--prefs", "DIR/prefs.ini"], "--prefs and --report name the same file" },
             { ["--trace", "DIR/run.txt", "--input", "DIR/run.txt"], "--input and --trace name the same file" },
             { ["--report", "DIR/bell\a\u001b[2J.json", "--input", "DIR/x\u001b]0;owned\a"], "DIR/x?]0;owned?: cannot read" },
@@ -41,6 +43,8 @@ public sealed class CommandLineFaultTests : IDisposable
         if (OperatingSystem.IsLinux())
         {
             cases.Add(["--input", "/dev/zero"], "--input /dev/zero: cannot read the file: it is a device");
+            cases.Add(["--level", "/dev/zero"], "--level /dev/zero: cannot read the file: it is a device");
+            cases.Add(["--watch", "/dev/urandom"], "--watch /dev/urandom: cannot read the file: it is a device");
             cases.Add(["--report", "/dev/full"], "--report /dev/full: it is not a regular file");
             cases.Add(["--trace", "/dev/zero"], "it is not a regular file");
             cases.Add(["--prefs", "/dev/null"], "it is not a regular file");
@@ -58,7 +62,9 @@ public sealed class CommandLineFaultTests : IDisposable
         if (Array.IndexOf(files, "DIR/huge.txt") >= 0)
             File.WriteAllText(Path.Combine(_dir, "huge.txt"), new string('#', InputScript.MaxBytes + 1));
         var before = Directory.GetFileSystemEntries(_dir, "*", SearchOption.AllDirectories).Order().ToArray();
-        var args = new List<string> { "--headless", "--dev", "--scene", "Demo", "--frames", "2" };
+        var args = new List<string> { "--headless", "--dev", "--frames", "2" };
+        // A map or a run brings its own level.
+        if (Array.IndexOf(files, "--level") < 0 && Array.IndexOf(files, "--watch") < 0) args.AddRange(["--scene", "Demo"]);
         args.AddRange(files.Select(f => f.Replace("DIR", _dir)));
 
         var err = new StringWriter();
