@@ -106,7 +106,7 @@ public sealed class LaunchOptions
     {
         var seen = new List<(string option, string path)>();
         if (InputFile != null) seen.Add(("--input", CheckInput("--input", InputFile, pipe: true)));
-        if (LevelFile != null) seen.Add(("--level", CheckInput("--level", LevelFile, pipe: false)));
+        if (LevelFile != null) seen.Add(("--level", CheckInput("--level", LevelFile, pipe: false, Game.Levels.TiledMapReader.MaxFileBytes)));
         if (WatchFile != null) seen.Add(("--watch", CheckInput("--watch", WatchFile, pipe: false, Scripts.InputScript.MaxBytes)));
         if (PrefsFile != null) seen.Add(("--prefs", CheckOutput("--prefs", PrefsFile)));
         if (ReportFile != null) seen.Add(("--report", CheckOutput("--report", ReportFile)));

@@ -36,6 +36,7 @@ public sealed class CommandLineFaultTests : IDisposable
             { ["--input", "DIR/huge.txt"], $"the input script is larger than {InputScript.MaxBytes} bytes" },
             { ["--watch", "DIR/huge.txt"], $"--watch DIR/huge.txt: cannot read the file: it is larger than {InputScript.MaxBytes} bytes" },
             { ["--level", "DIR/folder"], "--level DIR/folder: cannot read the file: it is a folder" },
+            { ["--level", "DIR/huge.txt"], "--level DIR/huge.txt: cannot read the file: it is larger than 6291456 bytes" },
             { ["--report", "DIR/prefs.ini", "--prefs", "DIR/prefs.ini"], "--prefs and --report name the same file" },
             { ["--trace", "DIR/run.txt", "--input", "DIR/run.txt"], "--input and --trace name the same file" },
             { ["--report", "DIR/bell\a\u001b[2J.json", "--input", "DIR/x\u001b]0;owned\a"], "DIR/x?]0;owned?: cannot read" },
@@ -60,7 +61,7 @@ public sealed class CommandLineFaultTests : IDisposable
     public void A_file_that_cannot_be_used_gives_one_message_and_exit_2(string[] files, string message)
     {
         if (Array.IndexOf(files, "DIR/huge.txt") >= 0)
-            File.WriteAllText(Path.Combine(_dir, "huge.txt"), new string('#', InputScript.MaxBytes + 1));
+            File.WriteAllText(Path.Combine(_dir, "huge.txt"), new string('#', Math.Max(InputScript.MaxBytes, Levels.TiledMapReader.MaxFileBytes) + 1));
         var before = Directory.GetFileSystemEntries(_dir, "*", SearchOption.AllDirectories).Order().ToArray();
         var args = new List<string> { "--headless", "--dev", "--frames", "2" };
         // A map or a run brings its own level.
