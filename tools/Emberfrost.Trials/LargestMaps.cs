@@ -41,6 +41,8 @@ static class LargestMaps
         string only = cli.Text("only") ?? "";
         int count = cli.Int("count", 0);
         double scale = cli.Number("scale", 1.0);
+        // The machine is shared: each figure is the quickest of a few runs (memory the largest).
+        int repeat = Math.Max(1, cli.Int("repeat", 3));
         string work = Path.Combine(Path.GetTempPath(), "emberfrost-maps-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
         string levels = Path.Combine(work, "levels");
         Directory.CreateDirectory(levels);
@@ -57,8 +59,8 @@ static class LargestMaps
             {
                 string text = Generate(kind.Name, n);
                 File.WriteAllText(Path.Combine(levels, "LEVEL_01.tmj"), text);
-                var one = Play(game, env, 1);
-                var many = Play(game, env, 61);
+                var one = Best(repeat, () => Play(game, env, 1));
+                var many = Best(repeat, () => Play(game, env, 61));
                 bool refused = one.StdErr.Contains("more than", StringComparison.Ordinal) || one.StdErr.Contains("larger than", StringComparison.Ordinal);
                 string outcome = one.ExitCode != 0 ? $"exit {one.ExitCode}" : refused ? "refused: " + FirstWarning(one.StdErr) : "loaded";
                 // Loading is the one-frame run; the longer one shows what a frame of play costs.
@@ -72,6 +74,19 @@ static class LargestMaps
         Directory.Delete(work, recursive: true);
         Console.WriteLine($"{kinds.Count * (count > 0 ? 1 : 2) - bad} within 2 s and 500 MB, {bad} over");
         return bad == 0 ? 0 : 1;
+    }
+
+    static GameProcess.Result Best(int repeat, Func<GameProcess.Result> run)
+    {
+        var best = run();
+        long peak = best.PeakKiB;
+        for (int i = 1; i < repeat; i++)
+        {
+            var r = run();
+            peak = Math.Max(peak, r.PeakKiB);
+            if (r.Seconds < best.Seconds) best = r;
+        }
+        return best with { PeakKiB = peak };
     }
 
     static string Figure(GameProcess.Result r) => string.Create(CultureInfo.InvariantCulture, $"{r.Seconds:0.00} s {r.PeakKiB / 1024.0,5:0} MB");

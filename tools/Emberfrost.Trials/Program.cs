@@ -29,7 +29,7 @@ static int Usage()
 {
     Console.Error.WriteLine("""
         usage: Emberfrost.Trials kill9 [--trials N] [--seed N] [--game Emberfrost.dll] [--keep DIR]
-               Emberfrost.Trials maps  [--game Emberfrost.dll] [--only KIND] [--count N] [--scale F]
+               Emberfrost.Trials maps  [--game Emberfrost.dll] [--only KIND] [--count N] [--scale F] [--repeat N]
                Emberfrost.Trials inspect FILE
         kill9  kills the game with SIGKILL during winning replays and checks the save after each kill
         maps   loads the largest map of each kind the reader accepts and reports time and memory
