@@ -47,6 +47,8 @@ public sealed class EmberfrostGame : XnaGame
     FileStream? _trace;
     System.Text.Json.Utf8JsonWriter? _traceWriter;
     bool _finished;
+    StartupTimings? _timings;
+    bool _drewFrame;
 
     long _stepBytes, _drawBytes;
     int _measuredSteps, _measuredDraws;
@@ -93,6 +95,7 @@ public sealed class EmberfrostGame : XnaGame
             Exit();
             return;
         }
+        _timings = StartupTimings.For(runtime);
         runtime.LoadScene(scene);
         if (_options.TraceFile != null)
         {
@@ -133,6 +136,7 @@ public sealed class EmberfrostGame : XnaGame
         long spent = GC.GetAllocatedBytesForCurrentThread() - before;
         if (_frames >= WarmUpFrames) { _stepBytes += spent; _measuredSteps++; }
         _frames++;
+        _timings?.AfterStep();
         if (_traceWriter != null)
         {
             Report.TraceLine(runtime, _traceWriter);
@@ -158,6 +162,7 @@ public sealed class EmberfrostGame : XnaGame
         _renderer.Present(_target, new Rectangle(box.OffsetX, box.OffsetY, box.PictureWidth, box.PictureHeight));
         long spent = GC.GetAllocatedBytesForCurrentThread() - before;
         if (_frames > WarmUpFrames) { _drawBytes += spent; _measuredDraws++; }
+        _drewFrame = true;
         base.Draw(gameTime);
 
         if (_options.ScreenshotFile != null && _options.Frames is int limit && _frames >= limit && !_shotTaken)
@@ -168,6 +173,12 @@ public sealed class EmberfrostGame : XnaGame
             if (!string.IsNullOrWhiteSpace(windowShot)) SaveWindowShot(windowShot);
             Exit();
         }
+    }
+
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        if (_drewFrame) _timings?.FirstFrame("presented");
     }
 
     void SaveScreenshot(string path)

@@ -94,6 +94,12 @@ public sealed class Runtime
     public bool HasFocus => _hasFocus;
     public int ComponentCount => _all.Count - _allRemoved;
 
+    /// <summary>When the current scene's load began (<see cref="System.Diagnostics.Stopwatch"/> ticks), for hosts that time loads.</summary>
+    public long SceneLoadStarted { get; private set; }
+
+    /// <summary>Frames run to their end since the current scene was built (1 once its first frame is over).</summary>
+    public int FramesSinceLoad { get; private set; }
+
     /// <summary>Raised after a scene has been built and woken.</summary>
     public event Action<Scene>? SceneLoaded;
 
@@ -126,6 +132,8 @@ public sealed class Runtime
     {
         var op = _pendingLoad!;
         _pendingLoad = null;
+        SceneLoadStarted = System.Diagnostics.Stopwatch.GetTimestamp();
+        FramesSinceLoad = 0;
         var old = CurrentScene;
         for (int i = old.Objects.Count - 1; i >= 0; i--)
             if (old.Objects[i].Parent == null) DestroyNow(old.Objects[i]);
@@ -224,6 +232,7 @@ public sealed class Runtime
             FlushRemovals();
         }
         _inFrame = false;
+        FramesSinceLoad++;
         if (_pendingLoad != null && _pendingLoadImmediate) SwapScene();
     }
 
