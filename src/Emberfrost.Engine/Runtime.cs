@@ -1,4 +1,3 @@
-using System.Reflection;
 using Emberfrost.Engine.Device;
 using Emberfrost.Engine.Input;
 using Emberfrost.Engine.Physics;
@@ -37,7 +36,6 @@ public sealed class Runtime
     readonly ComponentList _lateUpdates = new();
     readonly List<GameObject> _destroyQueue = new();
     readonly List<Action> _endOfFrame = new();
-    static readonly Dictionary<Type, (bool update, bool late)> OverrideCache = new();
     long _nextOrder;
     bool _building;
     bool _inFrame;
@@ -361,23 +359,8 @@ public sealed class Runtime
             c.Group = c.UpdateGroup;
             c.GroupRead = true;
         }
-        var (update, late) = Overrides(c.GetType());
-        if (update) _updates.Add(c);
-        if (late) _lateUpdates.Add(c);
-    }
-
-    static (bool update, bool late) Overrides(Type t)
-    {
-        lock (OverrideCache)
-        {
-            if (OverrideCache.TryGetValue(t, out var o)) return o;
-            const BindingFlags flags = BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public;
-            bool u = t.GetMethod("Update", flags, Type.EmptyTypes)?.DeclaringType != typeof(Component);
-            bool l = t.GetMethod("LateUpdate", flags, Type.EmptyTypes)?.DeclaringType != typeof(Component);
-            o = (u, l);
-            OverrideCache[t] = o;
-            return o;
-        }
+        if ((c.Overrides & Hooks.Update) != 0) _updates.Add(c);
+        if ((c.Overrides & Hooks.LateUpdate) != 0) _lateUpdates.Add(c);
     }
 
     internal void OnComponentEnabledChanged(Component c) => NotifyEnabledState(c);

@@ -10,6 +10,11 @@ public abstract class Component
     GameObject? _gameObject;
     bool _enabled = true;
 
+    /// <summary>Which per-frame and physics methods this component's type overrides.</summary>
+    internal readonly Hooks Overrides;
+
+    protected Component() => Overrides = HookCache.Of(GetType());
+
     public GameObject GameObject => _gameObject ?? throw new InvalidOperationException("Component is not attached.");
     public Runtime Runtime => GameObject.Runtime;
     public Time.Clock Time => GameObject.Runtime.Clock;
