@@ -22,7 +22,7 @@ static class Figures
         o.WriteLine(string.Format(inv, "title, frames 60 to 660: {0:0.##} B/frame", BytesPerFrame("Main", null, 60, 660)));
 
         o.WriteLine();
-        o.WriteLine("## texture batches ÷ atlases drawn from, per frame");
+        o.WriteLine("## texture batches ÷ atlases drawn from (each camera's pass counted apart), per frame");
         o.WriteLine("| screen | frames | batches (mean) | atlases (mean) | worst frame batches/atlases |");
         o.WriteLine("|---|---|---|---|---|");
         foreach (var (scene, script, frames) in Screens())
@@ -89,13 +89,19 @@ static class Figures
         for (int f = 0; f < frames; f++)
         {
             run.Step();
-            seen.Clear();
-            foreach (ref readonly var item in list.Items) seen.Add(item.Texture);
-            if (seen.Count == 0) continue;
+            // A camera's pass needs at least one batch for each atlas it draws from.
+            int used = 0;
+            foreach (ref readonly var pass in list.Passes)
+            {
+                seen.Clear();
+                foreach (ref readonly var item in list.ItemsOf(pass)) seen.Add(item.Texture);
+                used += seen.Count;
+            }
+            if (used == 0) continue;
             counted++;
             batches += list.TextureBatches;
-            atlases += seen.Count;
-            worst = Math.Max(worst, list.TextureBatches / (double)seen.Count);
+            atlases += used;
+            worst = Math.Max(worst, list.TextureBatches / (double)used);
         }
         return counted == 0 ? (0, 0, 0) : (batches / (double)counted, atlases / (double)counted, worst);
     }

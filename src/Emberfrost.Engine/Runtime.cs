@@ -155,13 +155,38 @@ public sealed class Runtime
         }
         finally
         {
+            // Ready what waits switched off (pools, effects) too, so its first use allocates nothing.
+            for (int i = 0; i < _awakeQueue.Count; i++)
+                if (!_awakeQueue[i].IsDestroyed) _awakeQueue[i].Prepare();
             _building = false;
         }
+        Reserve();
         // Wake what the builder made now that every object's scene data is filled in.
         for (int i = 0; i < _awakeQueue.Count; i++) TryWake(_awakeQueue[i]);
         _awakeQueue.Clear();
         op.IsDone = true;
         SceneLoaded?.Invoke(scene);
+    }
+
+    /// <summary>
+    /// Sizes the per-frame lists for every component there is, switched on or not, so switching
+    /// things on during play never grows a list.
+    /// </summary>
+    void Reserve()
+    {
+        int colliders = 0, renderables = 0;
+        for (int i = 0; i < _all.Count; i++)
+        {
+            var c = _all[i];
+            if (c is Collider) colliders++;
+            else if (c is Rendering.Renderable) renderables++;
+        }
+        _updates.Reserve(_all.Count);
+        _lateUpdates.Reserve(_all.Count);
+        _startQueue.EnsureCapacity(_all.Count);
+        _destroyQueue.EnsureCapacity(64);
+        Physics.Reserve(colliders);
+        Services.Get<Rendering.RenderSystem>()?.Reserve(renderables);
     }
 
     // ---- frame ----

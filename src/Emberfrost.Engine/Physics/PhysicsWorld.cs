@@ -138,6 +138,26 @@ public sealed class PhysicsWorld
         }
     }
 
+    /// <summary>Sizes every list for <paramref name="colliders"/> volumes and a few pairs each.</summary>
+    internal void Reserve(int colliders)
+    {
+        int pairs = Math.Max(64, 2 * colliders);
+        _moving.EnsureCapacity(colliders);
+        _statics.EnsureCapacity(colliders);
+        _pending.EnsureCapacity(colliders);
+        _candidates.EnsureCapacity(colliders);
+        if (_sweep.Length < colliders) Array.Resize(ref _sweep, colliders);
+        _pairs.EnsureCapacity(pairs);
+        _ignored.EnsureCapacity(pairs);
+        _order.EnsureCapacity(pairs);
+        _orderNext.EnsureCapacity(pairs);
+        _fresh.EnsureCapacity(pairs);
+        _notices.EnsureCapacity(pairs);
+        _exits.EnsureCapacity(pairs);
+        _dropped.EnsureCapacity(64);
+        _subtree.EnsureCapacity(64);
+    }
+
     // ---- registration ----
 
     internal void Register(Collider c)

@@ -88,6 +88,11 @@ public sealed class DrawList
         TextureBatches += batches;
     }
 
+    internal void Reserve(int items)
+    {
+        if (_items.Length < items) Array.Resize(ref _items, items);
+    }
+
     internal ref DrawItem Add()
     {
         if (Count == _items.Length) Array.Resize(ref _items, _items.Length * 2);

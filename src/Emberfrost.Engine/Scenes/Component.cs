@@ -54,6 +54,9 @@ public abstract class Component
     internal void Attach(GameObject go) => _gameObject = go;
 
     // ---- lifecycle, overridden by behaviours ----
+    /// <summary>Once for every component a scene builder made, switched on or not, after the build
+    /// and before anything wakes: allocate here what the first switch-on would, so play allocates nothing.</summary>
+    protected internal virtual void Prepare() { }
     protected internal virtual void Awake() { }
     protected internal virtual void OnEnable() { }
     protected internal virtual void Start() { }
@@ -73,6 +76,11 @@ public abstract class Component
     /// <summary>Starts a timed sequence owned by this component; its first step runs inside this call.</summary>
     public Sequences.Sequence StartSequence(IEnumerator<Sequences.Wait> routine) =>
         Runtime.Sequences.Start(this, routine);
+
+    /// <summary>Stops <paramref name="previous"/> and runs <paramref name="routine"/> in it, as a
+    /// newly started sequence (see <see cref="Sequences.SequenceRunner.Restart"/>).</summary>
+    public Sequences.Sequence RestartSequence(Sequences.Sequence? previous, IEnumerator<Sequences.Wait> routine) =>
+        Runtime.Sequences.Restart(this, previous, routine);
 
     /// <summary>Ends every sequence of this component at its current wait.</summary>
     public void StopAllSequences() => Runtime.Sequences.StopAll(this);
