@@ -24,6 +24,13 @@ public sealed class Screenshake : Component
 
     GameObject Target => t ??= GameObject;
 
+    // Made at load, so the first shake allocates nothing either.
+    protected override void Prepare()
+    {
+        _steps = new ShakeSteps(this);
+        _spare = Runtime.Sequences.Prepared(this);
+    }
+
     protected override void Awake()
     {
         t = GameObject;
@@ -42,30 +49,64 @@ public sealed class Screenshake : Component
     /// <summary>Replaces a running shake with a new one at full strength.</summary>
     public void Shake(float multi)
     {
-        if (c != null) StopSequence(c);
-        c = StartSequence(ShakeRoutine(multi));
+        // One routine and one sequence for every shake, so shaking allocates nothing.
+        _steps ??= new ShakeSteps(this);
+        _steps.Begin(multi);
+        c = RestartSequence(c ?? _spare, _steps);
     }
 
-    IEnumerator<Wait> ShakeRoutine(float multi)
+    ShakeSteps? _steps;
+    Sequence? _spare;
+
+    /// <summary>One frame of the shake: takes back the last offset and, while time is left, adds a
+    /// new one; false once it is over.</summary>
+    bool Step(GameObject tr, ref float timer, float multi)
     {
-        var tr = Target;
-        float timer = 0f;
-        while (true)
+        tr.LocalPosition -= lastMovement;
+        if (!(timer < time))
         {
-            tr.LocalPosition -= lastMovement;
-            if (!(timer < time)) break;
-
-            float k = (curve ?? ScreenEffectMath.FallingLine()).Evaluate(timer / time);
-            var a = strength * (k * multi);
-            var rnd = Runtime.Random;
-            var offset = new Vector3(rnd.Range(-a.X, a.X), rnd.Range(-a.Y, a.Y), rnd.Range(-a.Z, a.Z));
-            if (relativeToCam) offset = tr.LocalRotation.Apply(offset);
-            lastMovement = ScreenEffectMath.Round(offset, roundDecimals);
-            tr.LocalPosition += lastMovement;
-
-            timer += Time.UnscaledDeltaTime;
-            yield return Wait.Frame;
+            lastMovement = Vector3.Zero;
+            return false;
         }
-        lastMovement = Vector3.Zero;
+        float k = (curve ?? ScreenEffectMath.FallingLine()).Evaluate(timer / time);
+        var a = strength * (k * multi);
+        var rnd = Runtime.Random;
+        var offset = new Vector3(rnd.Range(-a.X, a.X), rnd.Range(-a.Y, a.Y), rnd.Range(-a.Z, a.Z));
+        if (relativeToCam) offset = tr.LocalRotation.Apply(offset);
+        lastMovement = ScreenEffectMath.Round(offset, roundDecimals);
+        tr.LocalPosition += lastMovement;
+        timer += Time.UnscaledDeltaTime;
+        return true;
+    }
+
+    /// <summary>The shake as a reusable routine: a frame wait after every step until it is over.</summary>
+    sealed class ShakeSteps(Screenshake owner) : IEnumerator<Wait>
+    {
+        GameObject? _target;
+        float _timer, _multi;
+        bool _over;
+
+        public void Begin(float multi)
+        {
+            _target = null;
+            _timer = 0f;
+            _multi = multi;
+            _over = false;
+        }
+
+        public Wait Current => Wait.Frame;
+        object System.Collections.IEnumerator.Current => Current;
+
+        public bool MoveNext()
+        {
+            if (_over) return false;
+            _target ??= owner.Target;
+            if (owner.Step(_target, ref _timer, _multi)) return true;
+            _over = true;
+            return false;
+        }
+
+        public void Reset() => Begin(_multi);
+        public void Dispose() { }
     }
 }
