@@ -83,6 +83,8 @@ public sealed class EmberfrostGame : XnaGame
         var runtime = HeadlessRunner.CreateRuntime(_options, _log, device, PreferencesLocation.Default());
         _audio = MonoGameAudioBackend.Create(_log);
         AudioSystem.Install(runtime, _audio);
+        // The sounds are made on worker threads while the splash shows; silent output needs none.
+        if (_audio is MonoGameAudioBackend) Game.Audio.SoundControllerPrefab.Sounds.RenderInBackground();
         _library = SpriteLibrary.Get(runtime);
         _render = RenderSystem.Get(runtime);
         _runtime = runtime;
