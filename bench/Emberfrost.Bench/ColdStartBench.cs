@@ -42,7 +42,7 @@ public class ColdStartBench
         var (file, args) = Start switch
         {
             "headless" => Launch(Game, "--headless", "--frames", "1"),
-            "window" => Launch(Game, "--frames", "1"),
+            "window" => Launch(Game, "--frames", "30"),
             _ => Launch(Minimal, Path.Combine(Repo.Root, "content", "art", "ninja.png")),
         };
         _child = StartChild(file, args, _config);
