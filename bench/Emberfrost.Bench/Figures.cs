@@ -23,12 +23,12 @@ static class Figures
 
         o.WriteLine();
         o.WriteLine("## texture batches ÷ atlases drawn from (each camera's pass counted apart), per frame");
-        o.WriteLine("| screen | frames | batches (mean) | atlases (mean) | worst frame batches/atlases |");
-        o.WriteLine("|---|---|---|---|---|");
+        o.WriteLine("| screen | frames | batches (mean) | atlases (mean) | mean ratio | worst frame |");
+        o.WriteLine("|---|---|---|---|---|---|");
         foreach (var (scene, script, frames) in Screens())
         {
             var (batches, atlases, worst) = Batching(scene, script, frames);
-            o.WriteLine(string.Format(inv, "| {0} | {1} | {2:0.00} | {3:0.00} | {4:0.00} |", scene, frames, batches, atlases, worst));
+            o.WriteLine(string.Format(inv, "| {0} | {1} | {2:0.00} | {3:0.00} | {4:0.00} | {5:0.00} |", scene, frames, batches, atlases, batches / atlases, worst));
         }
 
         o.WriteLine();

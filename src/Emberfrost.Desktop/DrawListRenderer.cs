@@ -47,15 +47,17 @@ public sealed class DrawListRenderer : IDisposable
         {
             var source = list[i];
             if (_textures.ContainsKey(source) || _decoding.ContainsKey(source)) continue;
-            if (source.FilePath == null) { Texture(source); continue; }
-            string path = source.FilePath;
-            _decoding[source] = Task.Run(() => Decode(path));
+            if (source.FilePath == null) Texture(source);
+            else StartDecoding(source, source.FilePath);
         }
         _ready.Clear();
         foreach (var (source, task) in _decoding)
             if (task.IsCompleted) _ready.Add(source);
         foreach (var source in _ready) Texture(source);
     }
+
+    // Apart from the loop, so the closure is only made for an image that is read.
+    void StartDecoding(TextureSource source, string path) => _decoding[source] = Task.Run(() => Decode(path));
 
     static Decoded? Decode(string path)
     {
