@@ -5,9 +5,10 @@ using Emberfrost.Engine.Input;
 using Emberfrost.Engine.Rendering;
 using Emberfrost.Engine.Storage;
 using Emberfrost.Game.Core;
+using Emberfrost.Game.Levels;
 using Emberfrost.Host.Devices;
 using Emberfrost.Host.Headless;
-using Emberfrost.Host.Scenes;
+using Emberfrost.Host.Runs;
 using Emberfrost.Host.Scripts;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
@@ -39,6 +40,7 @@ public sealed class EmberfrostGame : XnaGame
     IAudioBackend? _audio;
     DrawListRenderer? _renderer;
     RenderTarget2D? _target;
+    BestRuns? _runs;
     int _frames;
     bool _resizing;
     bool _shotTaken;
@@ -80,7 +82,9 @@ public sealed class EmberfrostGame : XnaGame
     protected override void LoadContent()
     {
         var device = new BridgedDevice(_bridge, url => UrlOpener.Open(url, _log));
-        var runtime = HeadlessRunner.CreateRuntime(_options, _log, device, PreferencesLocation.Default());
+        // Watching a run plays it from a fresh save; it never touches the player's.
+        var runtime = HeadlessRunner.CreateRuntime(_options, _log, device, _options.Watching ? null : PreferencesLocation.Default());
+        _runs = BestRuns.Install(runtime, aside: true);
         _audio = MonoGameAudioBackend.Create(_log);
         AudioSystem.Install(runtime, _audio);
         // The sounds are made on worker threads while the splash shows; silent output needs none.
@@ -89,7 +93,12 @@ public sealed class EmberfrostGame : XnaGame
         _render = RenderSystem.Get(runtime);
         _runtime = runtime;
 
-        string scene = _options.Scene ?? SceneCatalog.FirstScene;
+        // The player's own levels: a folder beside the settings, made on first start.
+        string mine = Path.Combine(PlayerDataLocation.Default(), PlayerLevels.FolderName);
+        PlayerLevels.EnsureFolder(mine, LevelFiles.Folder, _log);
+        GameSession.Of(runtime).str_playerLevelFolder = mine;
+
+        string scene = HeadlessRunner.FirstScene(_options, runtime);
         if (!runtime.Scenes.Contains(scene))
         {
             _log.Warning($"unknown scene '{scene}'; known scenes: {string.Join(", ", runtime.Scenes.Names.OrderBy(n => n, StringComparer.Ordinal))}");
@@ -132,6 +141,7 @@ public sealed class EmberfrostGame : XnaGame
         else _devices.Poll(_snapshot, IsActive);
         HandleWindowKeys();
         _snapshot.Letterbox = CurrentLetterbox();
+        _runs?.Observe(_snapshot);
         _bridge.Apply(_snapshot, runtime);
         long before = GC.GetAllocatedBytesForCurrentThread();
         runtime.Step(Runtime.FixedDelta);

@@ -67,6 +67,7 @@ public sealed class Runtime
         Preferences = preferences ?? new MemoryPreferences();
         Device = device ?? new RecordingDevice();
         Log = log ?? new ConsoleLog();
+        Seed = seed;
         Random = new GameRandom(seed);
         Persistent = new Scene(this, "(kept across scenes)");
         CurrentScene = new Scene(this, "(empty)");
@@ -81,6 +82,8 @@ public sealed class Runtime
     public IDeviceServices Device { get; set; }
     public ILog Log { get; set; }
     public GameRandom Random { get; }
+    /// <summary>The seed the run's random numbers started from.</summary>
+    public ulong Seed { get; }
 
     /// <summary>Services a host or the game hangs on the runtime (audio, sprites...), found by type.</summary>
     public ServiceBag Services { get; } = new();

@@ -3,8 +3,10 @@ using Emberfrost.Engine;
 using Emberfrost.Engine.Device;
 using Emberfrost.Engine.Storage;
 using Emberfrost.Game.Core;
+using Emberfrost.Game.Levels;
 using Emberfrost.Host.Ads;
 using Emberfrost.Host.Devices;
+using Emberfrost.Host.Runs;
 using Emberfrost.Host.Scenes;
 using Emberfrost.Host.Scripts;
 
@@ -18,6 +20,11 @@ public static class HeadlessRunner
     /// <summary>Entry point for `--headless`; returns the process exit code.</summary>
     public static int Run(LaunchOptions o, TextWriter stdout, TextWriter stderr)
     {
+        if (!RunWatch.Prepare(o, out var watchError))
+        {
+            stderr.WriteLine(watchError);
+            return BadArguments;
+        }
         InputScript script;
         try
         {
@@ -31,7 +38,8 @@ public static class HeadlessRunner
 
         var log = new ConsoleLog();
         var runtime = CreateRuntime(o, log);
-        string scene = o.Scene ?? SceneCatalog.FirstScene;
+        var runs = BestRuns.Install(runtime, aside: false);
+        string scene = FirstScene(o, runtime);
         if (!runtime.Scenes.Contains(scene))
         {
             stderr.WriteLine($"unknown scene '{scene}'; known scenes: {string.Join(", ", runtime.Scenes.Names.OrderBy(n => n, StringComparer.Ordinal))}");
@@ -50,6 +58,7 @@ public static class HeadlessRunner
         for (int f = 0; f < frames; f++)
         {
             script.ApplyUpTo(f, devices);
+            runs.Observe(devices);
             bridge.Apply(devices, runtime);
             runtime.Step(Runtime.FixedDelta);
             ran++;
@@ -71,6 +80,14 @@ public static class HeadlessRunner
         if (o.ReportFile != null) File.WriteAllText(o.ReportFile, report);
         else stdout.Write(report);
         return 0;
+    }
+
+    /// <summary>The scene a run opens: <c>--level</c>'s map as a player's level, else <c>--scene</c>, else the splash.</summary>
+    public static string FirstScene(LaunchOptions o, Runtime runtime)
+    {
+        if (o.LevelFile == null) return o.Scene ?? SceneCatalog.FirstScene;
+        GameSession.Of(runtime).str_playerLevelFile = Path.GetFullPath(o.LevelFile);
+        return PlayerLevels.SceneName;
     }
 
     /// <summary>A runtime with the launch options' store, seed and scenes; shared with the window host.
