@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
 
-namespace Emberfrost.Desktop;
+namespace Emberfrost.Engine.Rendering;
 
 /// <summary>
 /// Reads the PNGs our art tool writes (8-bit RGBA or RGB, grey or palette, not interlaced) into
@@ -17,7 +17,7 @@ public static class PngReader
         width = height = 0;
         rgba = Array.Empty<byte>();
         try { return Decode(file, ref width, ref height, ref rgba); }
-        catch (Exception e) when (e is InvalidDataException or IndexOutOfRangeException or ArgumentException or OverflowException)
+        catch (Exception e) when (e is InvalidDataException or IOException or IndexOutOfRangeException or ArgumentException or OverflowException)
         {
             return false;
         }
