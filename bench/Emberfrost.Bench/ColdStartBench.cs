@@ -13,6 +13,7 @@ namespace Emberfrost.Bench;
 /// (a .dll runs through dotnet, anything else as it is, e.g. the published game).
 /// </summary>
 [SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 2, iterationCount: 15, invocationCount: 1)]
+[MinColumn, MedianColumn]
 public class ColdStartBench
 {
     [Params("headless", "window", "minimal")]
@@ -84,6 +85,8 @@ public class ColdStartBench
         info.Environment["EMBERFROST_TIMINGS"] = "1";
         info.Environment["XDG_CONFIG_HOME"] = configHome;
         info.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
+        // A published game has no content folder of its own: it plays this checkout's.
+        info.Environment["EMBERFROST_CONTENT"] = Path.Combine(Repo.Root, "content");
         var p = Process.Start(info) ?? throw new InvalidOperationException($"cannot start {file}");
         p.OutputDataReceived += static (_, _) => { };
         p.BeginOutputReadLine();

@@ -18,7 +18,7 @@ static class Figures
         var inv = CultureInfo.InvariantCulture;
         o.WriteLine("## managed bytes per frame (headless, runtime step and draw list, from frame 60)");
         string level05 = GameRun.ReplayText("LEVEL_05");
-        o.WriteLine(string.Format(inv, "LEVEL_05 replay, frames 60 to the win ({0}): {1:0.##} B/frame", GameRun.WonAt(level05), BytesPerFrame("LEVEL_05", level05, 60, GameRun.WonAt(level05) + 1)));
+        o.WriteLine(string.Format(inv, "LEVEL_05 replay, frames 60 to the win ({0}, whose progress save counts too): {1:0.##} B/frame", GameRun.WonAt(level05), BytesPerFrame("LEVEL_05", level05, 60, GameRun.WonAt(level05) + 1)));
         o.WriteLine(string.Format(inv, "title, frames 60 to 660: {0:0.##} B/frame", BytesPerFrame("Main", null, 60, 660)));
 
         o.WriteLine();
@@ -143,6 +143,7 @@ static class Figures
         foreach (var a in full) info.ArgumentList.Add(a);
         info.Environment["XDG_CONFIG_HOME"] = config;
         info.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
+        info.Environment["EMBERFROST_CONTENT"] = Path.Combine(Repo.Root, "content");
         using var p = Process.Start(info)!;
         var err = p.StandardError.ReadToEndAsync();
         string output = p.StandardOutput.ReadToEnd();

@@ -9,7 +9,8 @@ namespace Emberfrost.Bench;
 /// ninja running through them untouched. A frame should cost what is near the view, so the
 /// 6,000-wide map should cost about what the 600-wide one does.
 /// </summary>
-[MemoryDiagnoser]
+// On a shared machine the fastest runs are the ones least disturbed: the minimum is shown too.
+[MemoryDiagnoser, MinColumn, MedianColumn]
 public class LevelFrameBench
 {
     /// <summary>Frames timed per invocation, from frame <see cref="From"/>.</summary>
@@ -56,7 +57,7 @@ public class LevelFrameBench
 /// Loading a level: reading its map, building the scene and running its first frame (every
 /// component woken and started, every volume in the physics), in a runtime made as the game makes it.
 /// </summary>
-[MemoryDiagnoser]
+[MemoryDiagnoser, MinColumn, MedianColumn]
 public class LevelLoadBench
 {
     [Params("TUTORIAL_01", "LEVEL_05", "Stress60", "Stress600", "Stress6000")]
