@@ -49,6 +49,8 @@ public sealed class EmberfrostGame : XnaGame
     FileStream? _trace;
     System.Text.Json.Utf8JsonWriter? _traceWriter;
     bool _finished;
+    StartupTimings? _timings;
+    bool _drewFrame;
 
     long _stepBytes, _drawBytes;
     int _measuredSteps, _measuredDraws;
@@ -85,6 +87,8 @@ public sealed class EmberfrostGame : XnaGame
         _runs = BestRuns.Install(runtime, aside: true);
         _audio = MonoGameAudioBackend.Create(_log);
         AudioSystem.Install(runtime, _audio);
+        // The sounds are made on worker threads while the splash shows; silent output needs none.
+        if (_audio is MonoGameAudioBackend) Game.Audio.SoundControllerPrefab.Sounds.RenderInBackground();
         _library = SpriteLibrary.Get(runtime);
         _render = RenderSystem.Get(runtime);
         _runtime = runtime;
@@ -102,6 +106,7 @@ public sealed class EmberfrostGame : XnaGame
             Exit();
             return;
         }
+        _timings = StartupTimings.For(runtime);
         runtime.LoadScene(scene);
         if (_options.TraceFile != null)
         {
@@ -143,6 +148,7 @@ public sealed class EmberfrostGame : XnaGame
         long spent = GC.GetAllocatedBytesForCurrentThread() - before;
         if (_frames >= WarmUpFrames) { _stepBytes += spent; _measuredSteps++; }
         _frames++;
+        _timings?.AfterStep();
         if (_traceWriter != null)
         {
             Report.TraceLine(runtime, _traceWriter);
@@ -168,6 +174,7 @@ public sealed class EmberfrostGame : XnaGame
         _renderer.Present(_target, new Rectangle(box.OffsetX, box.OffsetY, box.PictureWidth, box.PictureHeight));
         long spent = GC.GetAllocatedBytesForCurrentThread() - before;
         if (_frames > WarmUpFrames) { _drawBytes += spent; _measuredDraws++; }
+        _drewFrame = true;
         base.Draw(gameTime);
 
         if (_options.ScreenshotFile != null && _options.Frames is int limit && _frames >= limit && !_shotTaken)
@@ -178,6 +185,12 @@ public sealed class EmberfrostGame : XnaGame
             if (!string.IsNullOrWhiteSpace(windowShot)) SaveWindowShot(windowShot);
             Exit();
         }
+    }
+
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        if (_drewFrame) _timings?.FirstFrame("presented");
     }
 
     void SaveScreenshot(string path)
