@@ -1,4 +1,6 @@
 using System.Runtime.CompilerServices;
+using Emberfrost.Game.Core;
+using Emberfrost.Host.Diagnostics;
 using Emberfrost.Host.Headless;
 
 namespace Emberfrost.Desktop;
@@ -17,6 +19,11 @@ public static class Program
             Console.Error.WriteLine(e.Message);
             Console.Error.WriteLine(LaunchOptions.Usage);
             return HeadlessRunner.BadArguments;
+        }
+        if (options.Version)
+        {
+            Console.WriteLine($"{GameInfo.Title} {AppVersion.Text}");
+            return 0;
         }
         if (options.Headless) return HeadlessRunner.Run(options, Console.Out, Console.Error);
         return RunWindow(options);

@@ -17,13 +17,16 @@ public sealed class LaunchOptions
     public string? ReportFile;
     public string? TraceFile;
     public string? ScreenshotFile;
+    /// <summary>Print the version and stop.</summary>
+    public bool Version;
     public ulong Seed = 1;
     public List<KeyValuePair<string, string>> Prefs { get; } = new();
 
     public const string Usage =
         "usage: Emberfrost [--scene NAME] [--dev] [--headless --frames N [--report FILE] [--trace FILE]]\n" +
         "                  [--screenshot FILE --frames N] [--input FILE] [--prefs FILE]\n" +
-        "                  [--pref KEY=VALUE]... [--seed N]";
+        "                  [--pref KEY=VALUE]... [--seed N]\n" +
+        "       Emberfrost --version";
 
     public static LaunchOptions Parse(IReadOnlyList<string> args)
     {
@@ -39,6 +42,7 @@ public sealed class LaunchOptions
             }
             switch (a)
             {
+                case "--version": o.Version = true; break;
                 case "--headless": o.Headless = true; break;
                 case "--dev": o.Dev = true; break;
                 case "--scene": o.Scene = Value(); break;
@@ -55,6 +59,7 @@ public sealed class LaunchOptions
                 case "--report": o.ReportFile = Value(); break;
                 case "--trace": o.TraceFile = Value(); break;
                 case "--screenshot": o.ScreenshotFile = Value(); break;
+
                 case "--seed":
                 {
                     string v = Value();
