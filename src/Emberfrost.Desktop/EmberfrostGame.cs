@@ -29,7 +29,7 @@ public sealed class EmberfrostGame : XnaGame
     readonly InputScript? _script;
     readonly ILog _log;
     readonly bool _scripted;
-    readonly DeviceBridge _bridge = new();
+    readonly DeviceBridge _bridge;
     readonly DeviceSnapshot _snapshot = new();
     readonly DesktopDevices _devices = new();
 
@@ -59,6 +59,7 @@ public sealed class EmberfrostGame : XnaGame
         _script = script;
         _log = log;
         _scripted = script != null || options.ScreenshotFile != null;
+        _bridge = new DeviceBridge(HeadlessRunner.LoadBindings(options, PreferencesLocation.Default(), log));
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = width,
@@ -78,7 +79,7 @@ public sealed class EmberfrostGame : XnaGame
     protected override void LoadContent()
     {
         var device = new BridgedDevice(_bridge, url => UrlOpener.Open(url, _log));
-        var runtime = HeadlessRunner.CreateRuntime(_options, _log, device, PreferencesLocation.Default());
+        var runtime = HeadlessRunner.CreateRuntime(_options, _log, device, PreferencesLocation.Default(), _bridge.Bindings);
         _audio = MonoGameAudioBackend.Create(_log);
         AudioSystem.Install(runtime, _audio);
         _library = SpriteLibrary.Get(runtime);

@@ -17,6 +17,8 @@ public sealed class LaunchOptions
     public string? ReportFile;
     public string? TraceFile;
     public string? ScreenshotFile;
+    /// <summary>The key and pad bindings; by default controls.ini beside the preferences file.</summary>
+    public string? ControlsFile;
     /// <summary>Print the version and stop.</summary>
     public bool Version;
     public ulong Seed = 1;
@@ -24,7 +26,7 @@ public sealed class LaunchOptions
 
     public const string Usage =
         "usage: Emberfrost [--scene NAME] [--dev] [--headless --frames N [--report FILE] [--trace FILE]]\n" +
-        "                  [--screenshot FILE --frames N] [--input FILE] [--prefs FILE]\n" +
+        "                  [--screenshot FILE --frames N] [--input FILE] [--prefs FILE] [--controls FILE]\n" +
         "                  [--pref KEY=VALUE]... [--seed N]\n" +
         "       Emberfrost --version";
 
@@ -59,7 +61,7 @@ public sealed class LaunchOptions
                 case "--report": o.ReportFile = Value(); break;
                 case "--trace": o.TraceFile = Value(); break;
                 case "--screenshot": o.ScreenshotFile = Value(); break;
-
+                case "--controls": o.ControlsFile = Value(); break;
                 case "--seed":
                 {
                     string v = Value();
