@@ -6,6 +6,7 @@ using Emberfrost.Engine.Rendering;
 using Emberfrost.Engine.Storage;
 using Emberfrost.Game.Core;
 using Emberfrost.Host.Devices;
+using Emberfrost.Host.Diagnostics;
 using Emberfrost.Host.Headless;
 using Emberfrost.Host.Scenes;
 using Emberfrost.Host.Scripts;
@@ -32,6 +33,7 @@ public sealed class EmberfrostGame : XnaGame
     readonly DeviceBridge _bridge;
     readonly DeviceSnapshot _snapshot = new();
     readonly DesktopDevices _devices = new();
+    readonly CrashReporter _crash;
 
     Runtime? _runtime;
     SpriteLibrary? _library;
@@ -53,9 +55,10 @@ public sealed class EmberfrostGame : XnaGame
 
     public int ExitCode { get; private set; }
 
-    public EmberfrostGame(LaunchOptions options, InputScript? script, ILog log, int width, int height)
+    public EmberfrostGame(LaunchOptions options, InputScript? script, ILog log, int width, int height, CrashReporter crash)
     {
         _options = options;
+        _crash = crash;
         _script = script;
         _log = log;
         _scripted = script != null || options.ScreenshotFile != null;
@@ -85,6 +88,7 @@ public sealed class EmberfrostGame : XnaGame
         _library = SpriteLibrary.Get(runtime);
         _render = RenderSystem.Get(runtime);
         _runtime = runtime;
+        _crash.Runtime = runtime;
 
         string scene = _options.Scene ?? SceneCatalog.FirstScene;
         if (!runtime.Scenes.Contains(scene))
@@ -123,6 +127,7 @@ public sealed class EmberfrostGame : XnaGame
             return;
         }
 
+        if (_frames == _options.CrashAfter) throw new ForcedCrashException(_frames);
         // The same order as a headless frame.
         if (_scripted) _script?.ApplyUpTo(_frames, _snapshot);
         else _devices.Poll(_snapshot, IsActive);

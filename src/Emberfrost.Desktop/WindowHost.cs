@@ -1,5 +1,8 @@
+using System.Runtime.InteropServices;
 using Emberfrost.Engine.Device;
+using Emberfrost.Game.Core;
 using Emberfrost.Host.Devices;
+using Emberfrost.Host.Diagnostics;
 using Emberfrost.Host.Headless;
 using Emberfrost.Host.Scripts;
 
@@ -13,7 +16,7 @@ public static class WindowHost
     /// <summary>With --screenshot: also save the whole window (letterbox bars included) to this file.</summary>
     public const string WindowShotVariable = "EMBERFROST_WINDOW_SHOT";
 
-    public static int Run(LaunchOptions options)
+    public static int Run(LaunchOptions options, CrashReporter crash)
     {
         InputScript? script = null;
         if (options.InputFile != null)
@@ -25,12 +28,13 @@ public static class WindowHost
                 return HeadlessRunner.BadArguments;
             }
         }
-        var log = new ConsoleLog();
+        ILog log = crash.Log ?? (ILog)new ConsoleLog();
+        log.Info($"{GameInfo.Title} {AppVersion.Text} on {RuntimeInformation.OSDescription} ({RuntimeInformation.RuntimeIdentifier}); log {crash.Log?.FilePath ?? "on the console only"}");
         QuietAudio.Prepare();
         var (w, h) = ParseWindowSize(Environment.GetEnvironmentVariable(WindowSizeVariable), log);
         try
         {
-            using var game = new EmberfrostGame(options, script, log, w, h);
+            using var game = new EmberfrostGame(options, script, log, w, h, crash);
             game.Run();
             return game.ExitCode;
         }

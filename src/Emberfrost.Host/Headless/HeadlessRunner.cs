@@ -16,8 +16,9 @@ public static class HeadlessRunner
 {
     public const int BadArguments = 2;
 
-    /// <summary>Entry point for `--headless`; returns the process exit code.</summary>
-    public static int Run(LaunchOptions o, TextWriter stdout, TextWriter stderr)
+    /// <summary>Entry point for `--headless`; returns the process exit code. The run is handed to
+    /// <paramref name="crash"/> as soon as it exists, for the report should anything escape.</summary>
+    public static int Run(LaunchOptions o, TextWriter stdout, TextWriter stderr, CrashReporter? crash = null)
     {
         InputScript script;
         try
@@ -32,6 +33,7 @@ public static class HeadlessRunner
 
         var log = new WriterLog(stderr);
         var runtime = CreateRuntime(o, log);
+        if (crash != null) crash.Runtime = runtime;
         string scene = o.Scene ?? SceneCatalog.FirstScene;
         if (!runtime.Scenes.Contains(scene))
         {
@@ -49,6 +51,7 @@ public static class HeadlessRunner
         int ran = 0;
         for (int f = 0; f < frames; f++)
         {
+            if (f == o.CrashAfter) throw new ForcedCrashException(f);
             script.ApplyUpTo(f, devices);
             bridge.Apply(devices, runtime);
             runtime.Step(Runtime.FixedDelta);

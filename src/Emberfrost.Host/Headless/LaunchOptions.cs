@@ -21,13 +21,15 @@ public sealed class LaunchOptions
     public string? ControlsFile;
     /// <summary>Print the version and stop.</summary>
     public bool Version;
+    /// <summary>With --dev: throw after this many frames, to try the crash report.</summary>
+    public int? CrashAfter;
     public ulong Seed = 1;
     public List<KeyValuePair<string, string>> Prefs { get; } = new();
 
     public const string Usage =
         "usage: Emberfrost [--scene NAME] [--dev] [--headless --frames N [--report FILE] [--trace FILE]]\n" +
         "                  [--screenshot FILE --frames N] [--input FILE] [--prefs FILE] [--controls FILE]\n" +
-        "                  [--pref KEY=VALUE]... [--seed N]\n" +
+        "                  [--pref KEY=VALUE]... [--seed N] [--dev --crash-after N]\n" +
         "       Emberfrost --version";
 
     public static LaunchOptions Parse(IReadOnlyList<string> args)
@@ -62,6 +64,14 @@ public sealed class LaunchOptions
                 case "--trace": o.TraceFile = Value(); break;
                 case "--screenshot": o.ScreenshotFile = Value(); break;
                 case "--controls": o.ControlsFile = Value(); break;
+                case "--crash-after":
+                {
+                    string v = Value();
+                    if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n))
+                        throw new LaunchOptionsException($"--crash-after needs a whole number ≥ 0, not '{v}'");
+                    o.CrashAfter = n;
+                    break;
+                }
                 case "--seed":
                 {
                     string v = Value();
@@ -81,6 +91,7 @@ public sealed class LaunchOptions
                     throw new LaunchOptionsException($"unknown option '{a}'");
             }
         }
+        if (o.CrashAfter != null && !o.Dev) throw new LaunchOptionsException("--crash-after is a test switch; it needs --dev");
         if (o.Headless && o.Frames == null) throw new LaunchOptionsException("--headless needs --frames N");
         if (o.Headless && o.ScreenshotFile != null) throw new LaunchOptionsException("--screenshot needs the window; drop --headless");
         if (o.ScreenshotFile != null && o.Frames == null) throw new LaunchOptionsException("--screenshot needs --frames N");
