@@ -22,8 +22,8 @@ dotnet build src/Emberfrost.Desktop -c Release -v q -nologo >/dev/null
 game=src/Emberfrost.Desktop/bin/Release/net10.0/Emberfrost.dll
 out=$(mktemp -d)
 trap 'rm -rf "$out"' EXIT
-# The window keeps the player's save: give these runs a save of their own.
-export XDG_CONFIG_HOME="$out/config"
+# The window keeps the player's save and logs: give these runs their own.
+export XDG_CONFIG_HOME="$out/config" XDG_STATE_HOME="$out/state"
 
 run() { # name, extra env..., -- game args...
   local name=$1; shift

@@ -5,7 +5,7 @@ namespace Emberfrost.Desktop;
 
 /// <summary>
 /// The few SDL calls MonoGame does not pass on: which display a window is on, the displays' usable
-/// bounds, and a message box. SDL is the library MonoGame already loaded from beside the executable.
+/// bounds, the window's frame, and a message box. SDL is the library MonoGame already loaded from beside the executable.
 /// </summary>
 internal static partial class NativeSdl
 {
@@ -36,6 +36,9 @@ internal static partial class NativeSdl
 
     [LibraryImport(Library, EntryPoint = "SDL_GetDisplayBounds")]
     public static partial int GetDisplayBounds(int displayIndex, out Rect rect);
+
+    [LibraryImport(Library, EntryPoint = "SDL_GetWindowBordersSize")]
+    public static partial int GetWindowBordersSize(IntPtr window, out int top, out int left, out int bottom, out int right);
 
     [LibraryImport(Library, EntryPoint = "SDL_GetWindowDisplayIndex")]
     public static partial int GetWindowDisplayIndex(IntPtr window);

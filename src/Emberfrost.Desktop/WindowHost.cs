@@ -31,10 +31,11 @@ public static class WindowHost
         ILog log = crash.Log ?? (ILog)new ConsoleLog();
         log.Info($"{GameInfo.Title} {AppVersion.Text} on {RuntimeInformation.OSDescription} ({RuntimeInformation.RuntimeIdentifier}); log {crash.Log?.FilePath ?? "on the console only"}");
         QuietAudio.Prepare();
-        var (w, h) = ParseWindowSize(Environment.GetEnvironmentVariable(WindowSizeVariable), log);
+        string? asked = Environment.GetEnvironmentVariable(WindowSizeVariable);
+        var (w, h) = ParseWindowSize(asked, log);
         try
         {
-            using var game = new EmberfrostGame(options, script, log, w, h, crash);
+            using var game = new EmberfrostGame(options, script, log, w, h, keepSize: !string.IsNullOrWhiteSpace(asked), crash);
             game.Run();
             return game.ExitCode;
         }
