@@ -1,7 +1,9 @@
 #!/usr/bin/env bash
 # Real-window smoke test: the demo scene in a MonoGame window under Xvfb with software GL and no
 # sound card. Checks the exit code, the silent-audio line, that the screenshot is a real picture,
-# and that a window that is not 16:9 shows the picture centred between black bars.
+# and that a window that is not 16:9 shows the picture centred between black bars. Then plays the
+# LEVEL_02 replay with OpenAL's wave writer as the sound device (no sound card needed) and checks
+# the recorded mix: sound is there, and no sample reaches -1 dBFS.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
@@ -54,6 +56,15 @@ if [ ! -e /dev/snd ] && ! grep -q "silent audio" "$out/demo.log"; then
   echo "smoke: FAILED: no sound card here, but no line about silent audio"; exit 1
 fi
 
+# The mixed output of a real level, as the sound device receives it.
+replay=content/levels/LEVEL_02.replay.txt
+frames=$(sed -n 's/^# frames \([0-9]*\)$/\1/p' "$replay")
+printf '[general]\ndrivers = wave\noutput-limiter = false\n[wave]\nfile = %s\n' "$out/level02.wav" >"$out/alsoft.conf"
+run sound ALSOFT_CONF="$out/alsoft.conf" ALSOFT_DRIVERS=wave XDG_CONFIG_HOME="$out/config-sound" -- --scene LEVEL_02 --input "$replay" --frames "$frames" --screenshot "$out/level02.png"
+if grep -q "silent audio" "$out/sound.log"; then
+  echo "smoke: FAILED: the wave writer was not taken as the sound device"; exit 1
+fi
+
 python3 - "$out/demo.png" "$out/window.png" "$out/tiny.png" "$out/full.png" <<'PY'
 import sys
 sys.path.insert(0, '.ci')
@@ -85,5 +96,40 @@ edges = [px(2, 2), px(w - 3, h - 3), px(w // 2, 2), px(2, h // 2), px(w - 3, 2),
 if (w, h) != (1920, 1080) or any(c == (0, 0, 0) for c in edges):
     sys.exit(f"smoke: FAILED: fullscreen {w}x{h}: edges {edges}")
 print(f"smoke: fullscreen {w}x{h} filled at 3x")
+PY
+
+python3 - "$out/level02.wav" <<'PY'
+import array, math, struct, sys
+
+path = sys.argv[1]
+try:
+    data = open(path, 'rb').read()
+except OSError:
+    sys.exit(f"smoke: FAILED: no recording at {path}")
+if data[:4] != b'RIFF' or data[8:12] != b'WAVE':
+    sys.exit("smoke: FAILED: the recording is not a wave file")
+pos, fmt, body = 12, None, b''
+while pos + 8 <= len(data):
+    kind = data[pos:pos + 4]; n, = struct.unpack('<I', data[pos + 4:pos + 8])
+    if kind == b'fmt ': fmt = data[pos + 8:pos + 8 + n]
+    elif kind == b'data': body = data[pos + 8:pos + 8 + n]
+    pos += 8 + n + (n & 1)
+tag, channels, rate, _, _, bits = struct.unpack('<HHIIHH', fmt[:16])
+if tag == 0xFFFE: tag, = struct.unpack('<H', fmt[24:26])
+if tag == 3 and bits == 32: samples, scale = array.array('f', body[:len(body) // 4 * 4]), 1.0
+elif tag == 1 and bits == 16: samples, scale = array.array('h', body[:len(body) // 2 * 2]), 32768.0
+else: sys.exit(f"smoke: FAILED: recording format {tag}/{bits} bits not read here")
+if not samples:
+    sys.exit("smoke: FAILED: the recording is empty")
+limit = 10 ** (-1 / 20)
+peak = max(abs(s) for s in samples) / scale
+rms = math.sqrt(sum(s * s for s in samples) / len(samples)) / scale
+over = sum(1 for s in samples if abs(s) / scale >= limit)
+db = lambda v: 20 * math.log10(v) if v > 0 else float('-inf')
+print(f"smoke: LEVEL_02 mix {len(samples) // channels / rate:.1f} s at {rate} Hz: peak {db(peak):.2f} dBFS, RMS {db(rms):.2f} dBFS, {over} samples at or above -1 dBFS")
+if rms < 10 ** (-40 / 20):
+    sys.exit("smoke: FAILED: the recording is (nearly) silent")
+if over:
+    sys.exit("smoke: FAILED: the mix reaches -1 dBFS")
 PY
 echo "smoke: window smoke test OK"

@@ -5,10 +5,11 @@ using Emberfrost.Engine.Input;
 using Emberfrost.Engine.Rendering;
 using Emberfrost.Engine.Storage;
 using Emberfrost.Game.Core;
+using Emberfrost.Game.Levels;
 using Emberfrost.Host.Devices;
 using Emberfrost.Host.Diagnostics;
 using Emberfrost.Host.Headless;
-using Emberfrost.Host.Scenes;
+using Emberfrost.Host.Runs;
 using Emberfrost.Host.Scripts;
 using Emberfrost.Host.Window;
 using Microsoft.Xna.Framework;
@@ -49,6 +50,7 @@ public sealed class EmberfrostGame : XnaGame
     IAudioBackend? _audio;
     DrawListRenderer? _renderer;
     RenderTarget2D? _target;
+    BestRuns? _runs;
     int _frames;
     bool _resizing;
     bool _shotTaken;
@@ -72,9 +74,11 @@ public sealed class EmberfrostGame : XnaGame
         _script = script;
         _log = log;
         _scripted = script != null || options.ScreenshotFile != null;
-        _bridge = new DeviceBridge(HeadlessRunner.LoadBindings(options, PreferencesLocation.Default(), log));
+        // Watching a run plays it from a fresh save; it never touches the player's.
+        string? save = options.Watching ? null : PreferencesLocation.Default();
+        _bridge = new DeviceBridge(HeadlessRunner.LoadBindings(options, save, log));
         var device = new BridgedDevice(_bridge, url => UrlOpener.Open(url, _log));
-        _runtime = HeadlessRunner.CreateRuntime(_options, _log, device, PreferencesLocation.Default(), _bridge.Bindings);
+        _runtime = HeadlessRunner.CreateRuntime(_options, _log, device, save, _bridge.Bindings);
         _crash.Runtime = _runtime;
         _lastPlacement = keepSize ? null : WindowPlacement.Read(_runtime.Preferences);
         if (_lastPlacement != null) (width, height) = (_lastPlacement.Width, _lastPlacement.Height);
@@ -105,12 +109,18 @@ public sealed class EmberfrostGame : XnaGame
     protected override void LoadContent()
     {
         var runtime = _runtime!;
+        _runs = BestRuns.Install(runtime, aside: true);
         _audio = MonoGameAudioBackend.Create(_log);
         AudioSystem.Install(runtime, _audio);
         _library = SpriteLibrary.Get(runtime);
         _render = RenderSystem.Get(runtime);
 
-        string scene = _options.Scene ?? SceneCatalog.FirstScene;
+        // The player's own levels: a folder beside the settings, made on first start.
+        string mine = Path.Combine(PlayerDataLocation.Default(), PlayerLevels.FolderName);
+        PlayerLevels.EnsureFolder(mine, LevelFiles.Folder, _log);
+        GameSession.Of(runtime).str_playerLevelFolder = mine;
+
+        string scene = HeadlessRunner.FirstScene(_options, runtime);
         if (!runtime.Scenes.Contains(scene))
         {
             _log.Warning($"unknown scene '{scene}'; known scenes: {string.Join(", ", runtime.Scenes.Names.OrderBy(n => n, StringComparer.Ordinal))}");
@@ -154,6 +164,7 @@ public sealed class EmberfrostGame : XnaGame
         HandleWindowKeys();
         PlaceWhenShown();
         _snapshot.Letterbox = CurrentLetterbox();
+        _runs?.Observe(_snapshot);
         _bridge.Apply(_snapshot, runtime);
         long before = GC.GetAllocatedBytesForCurrentThread();
         runtime.Step(Runtime.FixedDelta);

@@ -4,6 +4,7 @@ using Emberfrost.Game.Core;
 using Emberfrost.Host.Devices;
 using Emberfrost.Host.Diagnostics;
 using Emberfrost.Host.Headless;
+using Emberfrost.Host.Runs;
 using Emberfrost.Host.Scripts;
 
 namespace Emberfrost.Desktop;
@@ -18,6 +19,11 @@ public static class WindowHost
 
     public static int Run(LaunchOptions options, CrashReporter crash)
     {
+        if (!RunWatch.Prepare(options, out var watchError))
+        {
+            Console.Error.WriteLine(watchError);
+            return HeadlessRunner.BadArguments;
+        }
         InputScript? script = null;
         if (options.InputFile != null)
         {

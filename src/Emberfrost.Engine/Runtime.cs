@@ -17,9 +17,10 @@ namespace Emberfrost.Engine;
 /// <item>a scene load requested earlier replaces the current scene;</item>
 /// <item>components created before this frame get Start (in creation order);</item>
 /// <item>physics step: trigger start / keep / stop notices (moves happen inside updates);</item>
-/// <item>Update of every active component, in creation order;</item>
+/// <item>Update of every active component, by update group (device input first), then in
+/// creation order;</item>
 /// <item>timed sequences resume (one-frame and scaled waits), in start order;</item>
-/// <item>LateUpdate of every active component, in creation order;</item>
+/// <item>LateUpdate of every active component, in the same order;</item>
 /// <item>end-of-frame hooks (the draw list), then destroyed objects are removed and an
 /// immediate scene load, if one was asked for, takes place.</item>
 /// </list>
@@ -68,6 +69,7 @@ public sealed class Runtime
         Preferences = preferences ?? new MemoryPreferences();
         Device = device ?? new RecordingDevice();
         Log = log ?? new ConsoleLog();
+        Seed = seed;
         Random = new GameRandom(seed);
         Persistent = new Scene(this, "(kept across scenes)");
         CurrentScene = new Scene(this, "(empty)");
@@ -82,6 +84,8 @@ public sealed class Runtime
     public IDeviceServices Device { get; set; }
     public ILog Log { get; set; }
     public GameRandom Random { get; }
+    /// <summary>The seed the run's random numbers started from.</summary>
+    public ulong Seed { get; }
 
     /// <summary>Services a host or the game hangs on the runtime (audio, sprites...), found by type.</summary>
     public ServiceBag Services { get; } = new();
@@ -346,6 +350,11 @@ public sealed class Runtime
 
     void Enlist(Component c)
     {
+        if (!c.GroupRead)
+        {
+            c.Group = c.UpdateGroup;
+            c.GroupRead = true;
+        }
         var (update, late) = Overrides(c.GetType());
         if (update) _updates.Add(c);
         if (late) _lateUpdates.Add(c);

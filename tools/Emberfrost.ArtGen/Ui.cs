@@ -101,6 +101,20 @@ public static class Ui
                 RoundRect(img, cx - 5, cy - 9, 11, 19, 2, c); img.Fill(cx - 3, cy - 6, 7, 11, Ivory);
                 for (int k = 0; k < 3; k++) { img.Set(cx - 8, cy - 4 + k * 3, c); img.Set(cx - 9, cy - 3 + k * 3, c); img.Set(cx + 8, cy - 4 + k * 3, c); img.Set(cx + 9, cy - 3 + k * 3, c); }
                 break;
+            case "ghost":
+                // A hooded head with a wavy tail: the best run's see-through runner.
+                img.Disc(cx + 0.5f, cy - 3, 8, c);
+                img.Fill(cx - 7, cy - 3, 16, 9, c);
+                for (int k = 0; k < 4; k++) img.Disc(cx - 5 + k * 4, cy + 6, 2.2f, k % 2 == 0 ? c : Ivory);
+                img.Fill(cx - 5, cy - 5, 11, 3, Ivory);
+                img.Set(cx - 2, cy - 4, c); img.Set(cx + 3, cy - 4, c);
+                break;
+            case "timer":
+                img.Ring(cx + 0.5f, cy + 1.5f, 8.5f, 2.2f, c);
+                img.Fill(cx - 2, cy - 10, 5, 3, c);
+                img.Fill(cx, cy - 4, 2, 6, c);
+                img.Fill(cx, cy + 1, 5, 2, c);
+                break;
             case "up": img.Polygon([(cx - 10, cy + 2), (cx, cy - 10), (cx + 10, cy + 2)], c); img.Fill(cx - 4, cy + 1, 8, 9, c); break;
             case "down": img.Polygon([(cx - 10, cy - 2), (cx, cy + 10), (cx + 10, cy - 2)], c); img.Fill(cx - 4, cy - 10, 8, 9, c); break;
             case "right": img.Polygon([(cx - 2, cy - 10), (cx + 10, cy), (cx - 2, cy + 10)], c); img.Fill(cx - 10, cy - 4, 9, 8, c); break;
@@ -350,7 +364,7 @@ public static class Ui
         // Buttons and markers.
         foreach (var (n, icon) in new[] { ("pause", "pause"), ("resume", "play"), ("restart", "restart"), ("levelSelect", "grid"), ("next", "next"),
                      ("back", "back"), ("home", "home"), ("options", "gear"), ("info", "info"), ("social", "social"), ("privacy", "privacy"),
-                     ("rate", "star"), ("close", "close"), ("music", "music"), ("sfx", "sfx"), ("vibration", "vibration") })
+                     ("rate", "star"), ("close", "close"), ("music", "music"), ("sfx", "sfx"), ("vibration", "vibration"), ("ghost", "ghost"), ("timer", "timer") })
             Add(a, $"btn_{n}", IconButton(icon));
         var play = Button(72, 48, Rgba.Hex(0xffd060));
         Icon(play, "play", InkC, 36, 22);
@@ -395,7 +409,7 @@ public static class Ui
         Add(a, "panel_tutorial", Panel(320, 184, Rgba.Hex(0x7a5aa8), parchment: true));
         foreach (var (n, en, pt) in new[] { ("pause", "PAUSED", "PAUSA"), ("win", "LEVEL CLEAR!", "FASE COMPLETA!"), ("lose", "TRY AGAIN", "TENTE DE NOVO"),
                      ("options", "OPTIONS", "OPÇÕES"), ("info", "INFO", "INFORMAÇÕES"), ("levelSelect", "SELECT LEVEL", "ESCOLHA A FASE"),
-                     ("page0", "TRAINING", "TREINO"), ("page1", "LEVELS 1-12", "FASES 1-12"), ("page2", "LEVELS 13-24", "FASES 13-24"), ("page3", "LEVELS 25-37", "FASES 25-37"),
+                     ("page0", "TRAINING", "TREINO"), ("page1", "LEVELS 1-12", "FASES 1-12"), ("page2", "LEVELS 13-24", "FASES 13-24"), ("page3", "LEVELS 25-37", "FASES 25-37"), ("page4", "YOUR LEVELS", "SUAS FASES"),
                      ("tap", "TAP TO CONTINUE", "TOQUE PARA CONTINUAR") })
         {
             Add(a, $"text_{n}_en", Letter(en, 2, Ivory, IvoryShade, 1));

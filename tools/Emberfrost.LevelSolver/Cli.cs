@@ -16,8 +16,12 @@ public static class Cli
         "  check NAME... [--scheme buttons]  plays replays headless and prints how each level ended;\n" +
         "                                    with a scheme, plays each replay's plan under that scheme\n" +
         "  slack NAME [SCHEME]               how many frames each move of the replay can be early or late\n" +
+        "  shift NAME... [--by N]            moves each replay's taps and swipes by N frames (1) and keeps\n" +
+        "                                    the replay only if it still ends the level exactly as before\n" +
         "  play NAME SCHEME PLAN             plays a plan until its first problem\n" +
         "  trace NAME SCHEME PLAN FROM TO    prints the ninja and the enemies near it frame by frame\n" +
+        "  ground [NAME]...                  plays replays (all by default) and counts the frames in the air\n" +
+        "                                    whose landing ground is below the picture\n" +
         "  bench [NAME]                      how long opening a level and one frame take\n";
 
     public static int Run(string[] args, TextWriter o, TextWriter e)
@@ -58,6 +62,8 @@ public static class Cli
                     return SolveCommand.Run(args, o, e);
                 case "check":
                     return SolveCommand.Check(args, o, e);
+                case "shift":
+                    return SolveCommand.Shift(args, o, e);
                 case "slack":
                     return Slack.Run(args[1], args.Length > 2 ? Scheme.Parse(args[2]) : Scheme.Swipe, o, Math.Max(1, Environment.ProcessorCount - 1));
                 case "play":
@@ -66,6 +72,8 @@ public static class Cli
                 case "trace":
                     Trace.Run(args[1], Scheme.Parse(args[2]), Plans.Parse(args[3]), int.Parse(args[4]), int.Parse(args[5]), o);
                     return 0;
+                case "ground":
+                    return GroundView.Run(args.Skip(1).ToList(), o);
                 case "bench":
                     Bench.Run(args.Length > 1 ? args[1] : "TUTORIAL_01", o);
                     return 0;

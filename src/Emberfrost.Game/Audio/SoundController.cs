@@ -33,6 +33,8 @@ public sealed class SoundController : Component
         A_NOTE = 13,
         S_NOTE = 14,
         TUTORIAL_SHOW = 15,
+        /// <summary>Every jump the player makes: the most frequent action should be heard.</summary>
+        PLAYER_JUMP = 16,
     }
 
     public enum BGM
@@ -70,6 +72,7 @@ public sealed class SoundController : Component
     public AudioClip? audioC_aNote;
     public AudioClip? audioC_sNote;
     public AudioClip? audioC_tutorialShow;
+    public AudioClip? audioC_playerJump;
 
     public AudioSource? audioS_bgm;
     public AudioClip? audioC_title;
@@ -166,6 +169,7 @@ public sealed class SoundController : Component
             case SFX.A_NOTE: Select(audioS_other, audioC_aNote); break;
             case SFX.S_NOTE: Select(audioS_other, audioC_sNote); break;
             case SFX.TUTORIAL_SHOW: Select(audioS_other, audioC_tutorialShow); break;
+            case SFX.PLAYER_JUMP: Select(audioS_player, audioC_playerJump); break;
         }
         if (audioS_selectedSource != null && audioC_selectedClip != null)
             audioS_selectedSource.PlayOneShot(audioC_selectedClip);

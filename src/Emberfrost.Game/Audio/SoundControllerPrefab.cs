@@ -55,6 +55,7 @@ public static class SoundControllerPrefab
             c.audioC_aNote = bank.Effect(SoundController.SFX.A_NOTE);
             c.audioC_sNote = bank.Effect(SoundController.SFX.S_NOTE);
             c.audioC_tutorialShow = bank.Effect(SoundController.SFX.TUTORIAL_SHOW);
+            c.audioC_playerJump = bank.Effect(SoundController.SFX.PLAYER_JUMP);
 
             c.audioC_title = bank.Music(SoundController.BGM.TITLE);
             c.audioC_levelSelect = bank.Music(SoundController.BGM.LEVEL_SELECT);

@@ -18,14 +18,14 @@ public class TileConfig : Component
         NEGATIVE_PLATFORM = 4,
     }
 
-    public const int C_i_firstGroundId = 1;
-    public const int C_i_lastGroundId = 25;
-    public const int C_i_firstPositivePlatformId = 26;
-    public const int C_i_lastPositivePlatformId = 32;
-    public const int C_i_firstNegativePlatformId = 33;
-    public const int C_i_lastNegativePlatformId = 39;
-    /// <summary>From here on every id is a single piece with a template of its own.</summary>
-    public const int C_i_firstSinglePieceId = 40;
+    // The ranges each kind of template accepts (see TileIds).
+    public const int C_i_firstGroundId = TileIds.FirstGround;
+    public const int C_i_lastGroundId = TileIds.LastGround;
+    public const int C_i_firstPositivePlatformId = TileIds.FirstFirePlatform;
+    public const int C_i_lastPositivePlatformId = TileIds.LastFirePlatform;
+    public const int C_i_firstNegativePlatformId = TileIds.FirstIcePlatform;
+    public const int C_i_lastNegativePlatformId = TileIds.LastIcePlatform;
+    public const int C_i_firstSinglePieceId = TileIds.FirstSinglePiece;
 
     public TILE_TYPE enum_tileType;
     public SpriteRenderer? spr_sprite;

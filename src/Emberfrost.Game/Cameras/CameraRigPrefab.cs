@@ -19,6 +19,8 @@ public static class CameraRigPrefab
     public static readonly Vector3 Displacement = new(6f, 2.5f, 0f);
     public const float Speed = 5f;
     public const float IgnoreMargin = 0.25f;
+    /// <summary>Tiles ahead whose ground the camera keeps in view: a drop is seen coming.</summary>
+    public const float GroundLookAhead = 3f;
     /// <summary>A stomp's shake: a quarter tile, enough to feel at this tile size.</summary>
     public static readonly Vector3 ShakeStrength = new(0.25f, 0.25f, 0f);
 
@@ -68,6 +70,7 @@ public static class CameraRigPrefab
             g.v3_displacement = Displacement;
             g.f_speed = Speed;
             g.f_ignoreMargin = IgnoreMargin;
+            g.f_groundLookAhead = GroundLookAhead;
             g.go_lowerLeftLimit = lower;
             g.go_upperRighLimit = upper;
             g.anchor_lowerLeft = anchorLL;

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Emberfrost.Engine.Physics;
 using Emberfrost.Engine.Scenes;
 
@@ -23,6 +24,9 @@ public class GameplayCollider : Component
     public GameObject? go_master;
     public bool b_isEnemy;
     public bool b_normalResistence;
+    /// <summary>Where this volume's last valid hit touched, either side: the middle of the overlap
+    /// of the two volumes. Set before the confirm and receive steps run, for their sparks.</summary>
+    public Vector2 v2_hitPoint;
 
     protected override void Start()
     {
@@ -67,9 +71,24 @@ public class GameplayCollider : Component
         // Two hit volumes pass through each other: no clash, no parry.
         if (victim.enum_type != COLLIDER_TYPE.BODY) return;
         if (!victim.CheckValidHit(this)) return;
+        var point = Overlap(VolumeBounds(), other.Bounds);
+        v2_hitPoint = point;
+        victim.v2_hitPoint = point;
         ConfirmHit(victimMaster);
         victim.ReceiveHit(go_master);
     }
+
+    Bounds VolumeBounds()
+    {
+        var c = collider_myCollider ?? GetComponent<Collider>();
+        if (c != null && !c.IsDestroyed) return c.Bounds;
+        var p = GameObject.Position;
+        return new Bounds(new Vector2(p.X, p.Y), Vector2.Zero);
+    }
+
+    /// <summary>The middle of where two boxes overlap (of the gap between them, should they only touch).</summary>
+    internal static Vector2 Overlap(in Bounds a, in Bounds b) =>
+        (Vector2.Max(a.Min, b.Min) + Vector2.Min(a.Max, b.Max)) * 0.5f;
 
     /// <summary>The attacker is on the other side.</summary>
     protected bool SidesDiffer(GameplayCollider attacker) => attacker.b_isEnemy != b_isEnemy;

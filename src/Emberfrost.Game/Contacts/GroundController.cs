@@ -23,7 +23,7 @@ public class GroundController : Component
     }
 
     /// <summary>Id of the ground tile that is drawn but has no solid volume (a backdrop).</summary>
-    public const int C_i_backdropTileId = 25;
+    public const int C_i_backdropTileId = Authoring.TileIds.Backdrop;
 
     public GROUND_TYPE enum_type = GROUND_TYPE.NEUTRAL;
     public BoxCollider? collider_realCollider;

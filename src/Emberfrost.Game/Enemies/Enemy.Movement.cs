@@ -61,19 +61,7 @@ public partial class Enemy
         }
 
         // A forced jump lasts exactly as long as its countdown.
-        if (f_currentTimeToEnableControlInJump > 0f)
-        {
-            f_currentTimeToEnableControlInJump -= GetFrameTime();
-            if (f_currentTimeToEnableControlInJump <= 0f)
-            {
-                f_currentTimeToEnableControlInJump = 0f;
-                b_forcedJump = false;
-            }
-        }
-        else
-        {
-            b_forcedJump = false;
-        }
+        CountDownForcedJump(ref b_forcedJump, ref f_currentTimeToEnableControlInJump);
     }
 
     void HorizontalStep(GamePlayInputs record)
@@ -127,9 +115,10 @@ public partial class Enemy
         b_inAir = true;
         if (f_currentJumpPower > 0f)
         {
-            // The rise slows linearly to zero over the jump time, less the air resistance.
+            // The rise slows linearly to zero over the jump time, less the air resistance; a jump
+            // set up without a time (level content) is over at once.
             float t = f_currentJumpTimeAction - dt;
-            float c = t * f_jumpMaxPower / f_jumpMaxTime - f_airResistence;
+            float c = f_jumpMaxTime > 0f ? t * f_jumpMaxPower / f_jumpMaxTime - f_airResistence : -1f;
             f_currentJumpPower = c;
             f_currentJumpTimeAction = t;
             if (c >= 0f)

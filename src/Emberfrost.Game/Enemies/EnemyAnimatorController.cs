@@ -63,7 +63,12 @@ public class EnemyAnimatorController : GenericAnimatorController
             // Locked: a finished strike holds its last frame instead of starting over.
             case Enemy.ENEMY_STATE.ATTACK: PlayAnimation(_attack.Get(str_pre, str_attack), true, false); break;
             case Enemy.ENEMY_STATE.HIT: PlayAnimation(_hit.Get(str_pre, str_hit), false, false); break;
-            case Enemy.ENEMY_STATE.DEATH: PlayAnimation(str_death, false, false); break;
+            case Enemy.ENEMY_STATE.DEATH:
+                // Locked, then hidden: played again and again, the burst would leave a pale puff
+                // where the enemy fell. A reset's first clip shows the sprite again.
+                PlayAnimation(str_death, true, false);
+                if (anim.LastClipCompleted && anim.CurrentClip?.Name == str_death) anim.GameObject.SetActive(false);
+                break;
         }
     }
 

@@ -42,7 +42,7 @@ public class EnemyIA : BaseInput
         return cam.CheckObjecInside(body.GetPosition(), f_leftMarginToStart, f_rightMarginToStart);
     }
 
-    /// <summary>Outside play the behaviours leave their record alone.</summary>
+    /// <summary>Outside play (the opening fade, after a death or the win) no behaviour starts or steers.</summary>
     protected bool OutOfGame =>
         gameCont_controller != null && !gameCont_controller.IsDestroyed
         && gameCont_controller.GetGameState() == GameController.GAME_STATE.OUT_GAME;

@@ -63,9 +63,17 @@ public class SamuraiIA : EnemyIA
 
     public override void CustomUpdate()
     {
-        if (GetDisabledInput() || GameController.IsPaused() || OutOfGame) return;
+        if (GetDisabledInput() || GameController.IsPaused()) return;
         var r = gpInput_input;
-        if (r == null || !HasTargets) return;
+        if (r == null) return;
+        // After a death or the win the soldier lets go of everything and stands.
+        if (OutOfGame)
+        {
+            ReleaseAll(r);
+            SetAxes(r);
+            return;
+        }
+        if (!HasTargets) return;
         var body = enemy_myMaster!;
         var ninja = player_target!;
 

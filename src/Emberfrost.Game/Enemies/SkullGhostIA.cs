@@ -47,9 +47,17 @@ public class SkullGhostIA : EnemyIA
 
     public override void CustomUpdate()
     {
-        if (GetDisabledInput() || GameController.IsPaused() || OutOfGame) return;
+        if (GetDisabledInput() || GameController.IsPaused()) return;
         var r = gpInput_input;
-        if (r == null || !HasTargets) return;
+        if (r == null) return;
+        // After a death or the win the ghost hangs where it is.
+        if (OutOfGame)
+        {
+            ReleaseAll(r);
+            SetAxes(r);
+            return;
+        }
+        if (!HasTargets) return;
 
         ReleaseAll(r);
 

@@ -19,7 +19,7 @@ namespace Emberfrost.Game.Hud;
 public static class HudPrefab
 {
     public const string ObjectName = "InGameHUD";
-    public const int Layer = 5;
+    public const int Layer = PhysicsLayers.Interface;
     /// <summary>Where the interface lives in the world, well away from any level.</summary>
     public static readonly Vector2 Origin = new(-1000f, 1000f);
     public const string UiAtlas = "ui";
@@ -96,6 +96,13 @@ public static class HudPrefab
         string unitsImage = level < Level.LEVEL_ID.TUTORIAL_04 ? Digit(tutorialNumber) : Digit(0);
         var tens = b.Sprite(inGame, "LevelTens", Digit(0), 313, 22, C_i_hudOrder).GetComponent<SpriteRenderer>()!;
         var units = b.Sprite(inGame, "LevelUnits", unitsImage, 327, 22, C_i_hudOrder).GetComponent<SpriteRenderer>()!;
+        var timerGo = b.Object(inGame, "Timer", 560, 22);
+        var timer = timerGo.AddComponent<TextMesh>(t =>
+        {
+            t.Anchor = AnchorPoint.MiddleRight;
+            t.Color = ScreenKit.TextColor;
+            t.SortingOrder = C_i_hudOrder + 2;
+        });
         var pauseBtn = b.Button(inGame, "Pause", "btn_pause", Layout.Pause, C_i_hudOrder);
         // During play the keys move the ninja; the focus belongs to the panels.
         pauseBtn.Focus = ButtonFocus.None;
@@ -140,6 +147,13 @@ public static class HudPrefab
         var letterA = b.Sprite(win, "A", "rating_A", 320, 192, C_i_panelOrder + 1);
         var letterS = b.Sprite(win, "S", "rating_S", 320, 192, C_i_panelOrder + 1);
         foreach (var l in new[] { letterB, letterA, letterS }) l.SetActive(false);
+        var timeGo = b.Object(win, "Time", 320, 222);
+        var winTime = timeGo.AddComponent<TextMesh>(t =>
+        {
+            t.Anchor = AnchorPoint.Center;
+            t.Color = ScreenKit.TextColor;
+            t.SortingOrder = C_i_panelOrder + 2;
+        });
         var winButtons = b.Object(win, "Buttons", 0, 0, local: true);
         var winRestartBtn = b.Button(winButtons, "Restart", "btn_restart", Layout.WinRestart, C_i_panelOrder + 1);
         var winSelectBtn = b.Button(winButtons, "LevelSelect", "btn_levelSelect", Layout.WinLevelSelect, C_i_panelOrder + 1);
@@ -155,8 +169,27 @@ public static class HudPrefab
         lose.SetActive(false);
         win.SetActive(false);
 
+        var status = root.AddComponent<HudStatusView>(v =>
+        {
+            v.go_live1 = live1;
+            v.go_live2 = live2;
+            v.go_live3 = live3;
+            v.fb_fullBar = fullBar;
+            v.cliped_bar1 = bar1;
+            v.cliped_bar2 = bar2;
+            v.cliped_bar3 = bar3;
+            v.sprAnim_orb = orb;
+            v.str_pn = OrbToIce;
+            v.str_np = OrbToFire;
+            v.txt_timer = timer;
+            v.spr_number0 = units;
+            v.spr_number00 = tens;
+            v.str_0 = Digit(0); v.str_1 = Digit(1); v.str_2 = Digit(2); v.str_3 = Digit(3); v.str_4 = Digit(4);
+            v.str_5 = Digit(5); v.str_6 = Digit(6); v.str_7 = Digit(7); v.str_8 = Digit(8); v.str_9 = Digit(9);
+        });
         var hud = root.AddComponent<InGameHUD>(h =>
         {
+            h.view_status = status;
             h.f_barTime = BarTime;
             h.focus_menu = focus;
             h.spr_inGameFade = inGameFade;
@@ -165,16 +198,6 @@ public static class HudPrefab
             h.go_pauseHud = pause;
             h.go_winHud = win;
             h.go_loseHud = lose;
-            h.go_live1 = live1;
-            h.go_live2 = live2;
-            h.go_live3 = live3;
-            h.fb_fullBar = fullBar;
-            h.cliped_bar1 = bar1;
-            h.cliped_bar2 = bar2;
-            h.cliped_bar3 = bar3;
-            h.sprAnim_orb = orb;
-            h.str_pn = OrbToIce;
-            h.str_np = OrbToFire;
             h.go_bgmOnOff = musicOff;
             h.go_sfxOnOff = sfxOff;
             h.go_vibrationOnOff = vibrationOff;
@@ -182,14 +205,11 @@ public static class HudPrefab
             h.go_a = letterA;
             h.go_b = letterB;
             h.go_c = letterC;
+            h.txt_winTime = winTime;
             h.go_s = letterS;
             h.cliped_bar1W = winBar1;
             h.cliped_bar2W = winBar2;
             h.cliped_bar3W = winBar3;
-            h.spr_number0 = units;
-            h.spr_number00 = tens;
-            h.str_0 = Digit(0); h.str_1 = Digit(1); h.str_2 = Digit(2); h.str_3 = Digit(3); h.str_4 = Digit(4);
-            h.str_5 = Digit(5); h.str_6 = Digit(6); h.str_7 = Digit(7); h.str_8 = Digit(8); h.str_9 = Digit(9);
         });
 
         pauseBtn.Click += hud.PauseGame;

@@ -22,6 +22,7 @@ public partial class InGameHUD
     IEnumerator<Wait> WinSequence()
     {
         FadeOutMusic();
+        ShowRunTime();
         yield return Wait.Run(StaticMethods.QuickFadeInScreen(spr_inGameFade, C_f_menuFadeTime, 0f, 1f));
         ShowHud(IN_GAME_HUD.WIN);
         yield return Wait.Run(StaticMethods.QuickFadeOutScreen(spr_menuFade, C_f_menuFadeTime, 1f, 0f));
@@ -43,19 +44,19 @@ public partial class InGameHUD
         {
             barValue += C_f_ratingStep;
             if (barValue > maxBarValue) barValue = maxBarValue;
-            switch (FillBar(barValue, cliped_bar1W, cliped_bar2W, cliped_bar3W))
+            switch (HudStatusView.FillBar(barValue, cliped_bar1W, cliped_bar2W, cliped_bar3W))
             {
-                case BAR_BAND.FULL when !showS:
+                case HudStatusView.BAR_BAND.FULL when !showS:
                     showS = true;
                     ShowOnlyLetter(go_s);
                     PlaySound(SoundController.SFX.S_NOTE);
                     break;
-                case BAR_BAND.SECOND when !showB:
+                case HudStatusView.BAR_BAND.SECOND when !showB:
                     showB = true;
                     ShowOnlyLetter(go_b);
                     PlaySound(SoundController.SFX.B_NOTE);
                     break;
-                case BAR_BAND.THIRD when !showA:
+                case HudStatusView.BAR_BAND.THIRD when !showA:
                     showA = true;
                     ShowOnlyLetter(go_a);
                     PlaySound(SoundController.SFX.A_NOTE);
@@ -69,6 +70,17 @@ public partial class InGameHUD
         yield return Wait.Seconds(FinalWait(gc?.GetRating() ?? Level.RATING.NONE, adDue));
         SetShown(go_buttons, true);
         yield return Wait.Frame;
+    }
+
+    /// <summary>"TIME 25.47   BEST 24.90", in the player's language.</summary>
+    void ShowRunTime()
+    {
+        var gc = controller_gameController;
+        if (txt_winTime == null || gc == null) return;
+        bool pt = Save.GetCurrentLanguage() == Save.LANGUAGE.PT_BR;
+        string time = RunTimes.Format(gc.i_playFrames);
+        string best = RunTimes.Format(gc.i_bestFrames > 0 ? gc.i_bestFrames : gc.i_playFrames);
+        txt_winTime.Text = pt ? $"TEMPO {time}   MELHOR {best}" : $"TIME {time}   BEST {best}";
     }
 
     /// <summary>Seconds between the end of the fill and the buttons. When an advertisement is about

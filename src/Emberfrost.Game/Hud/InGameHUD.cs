@@ -1,4 +1,3 @@
-using Emberfrost.Engine.Animation;
 using Emberfrost.Engine.Rendering;
 using Emberfrost.Engine.Scenes;
 using Emberfrost.Engine.Sequences;
@@ -6,17 +5,16 @@ using Emberfrost.Game.Ads;
 using Emberfrost.Game.Audio;
 using Emberfrost.Game.Core;
 using Emberfrost.Game.Input;
-using Emberfrost.Game.Ninja;
 using Emberfrost.Game.Persistence;
 using Emberfrost.Game.Screens;
 
 namespace Emberfrost.Game.Hud;
 
 /// <summary>
-/// The level's HUD: lives, the three-part score bar, the polarity orb and the level number, the
-/// pause, win, lose and tutorial panels, and the sequences that open, restart and leave the level.
-/// It only reads and triggers the game controller, which owns the state. The win menu's rating
-/// sequence is in InGameHUD.WinSequence.cs.
+/// The level's HUD: switches between the gameplay HUD and the pause, win, lose and tutorial panels,
+/// and runs the sequences that open, restart and leave the level. What the gameplay HUD shows
+/// (lives, bar, orb, level number) is <see cref="HudStatusView"/>; the win menu's rating sequence
+/// is in InGameHUD.WinSequence.cs. It only reads and triggers the game controller, which owns the state.
 /// </summary>
 public partial class InGameHUD : Component, IPausableHud, IShakePrompt, IBackHandler
 {
@@ -29,12 +27,8 @@ public partial class InGameHUD : Component, IPausableHud, IShakePrompt, IBackHan
     /// <summary>Covers everything, menus included.</summary>
     public SpriteRenderer? spr_menuFade;
     public GameObject? go_inGameHud, go_pauseHud, go_winHud, go_loseHud;
-    public GameObject? go_live1, go_live2, go_live3;
-    public FullBar? fb_fullBar;
-    public ClippedSprite? cliped_bar1, cliped_bar2, cliped_bar3;
-    public SpriteAnimator? sprAnim_orb;
-    /// <summary>Orb clips: positive to negative, negative to positive.</summary>
-    public string? str_pn, str_np;
+    /// <summary>Lives, bar, orb and level number.</summary>
+    public HudStatusView? view_status;
     /// <summary>Off markers, shown while their option is disabled.</summary>
     public GameObject? go_bgmOnOff, go_sfxOnOff, go_vibrationOnOff;
     public float f_barTime = 0.5f;
@@ -42,18 +36,13 @@ public partial class InGameHUD : Component, IPausableHud, IShakePrompt, IBackHan
     public GameObject? go_a, go_b, go_c, go_s;
     public ClippedSprite? cliped_bar1W, cliped_bar2W, cliped_bar3W;
     public float f_deathDelay = 1f;
-    /// <summary>Units and tens digit of the level number.</summary>
-    public SpriteRenderer? spr_number0, spr_number00;
-    public string? str_0, str_1, str_2, str_3, str_4, str_5, str_6, str_7, str_8, str_9;
     public bool b_playBgm = true;
+    /// <summary>The run's time and the level's best on the win panel.</summary>
+    public TextMesh? txt_winTime;
     public IN_GAME_HUD enum_currentHud;
     public bool b_forceShakeInTutorial;
     /// <summary>The keyboard and pad focus over the HUD's panels.</summary>
     public MenuFocus? focus_menu;
-
-    // The bands of the three-part bars.
-    internal const float C_f_firstThird = 0.33f;
-    internal const float C_f_secondThird = 0.66f;
 
     internal const float C_f_menuFadeTime = 0.6f;
     internal const float C_f_startFadeTime = 1f;
@@ -72,15 +61,6 @@ public partial class InGameHUD : Component, IPausableHud, IShakePrompt, IBackHan
         SetShown(go_bgmOnOff, !Save.GetBGMEnable());
         SetShown(go_sfxOnOff, !Save.GetSFXEnable());
         SetShown(go_vibrationOnOff, !Save.GetVibrationEnable());
-        ShowLevelNumber();
-    }
-
-    protected override void Update()
-    {
-        if (GameController.IsPaused()) return;
-        UpdateBars();
-        var gc = controller_gameController;
-        if (gc != null) ShowLives(gc.GetPlayerLives(), go_live1, go_live2, go_live3);
     }
 
     // ---- panels ----
@@ -121,87 +101,12 @@ public partial class InGameHUD : Component, IPausableHud, IShakePrompt, IBackHan
         gc?.StarGame();
     }
 
-    // ---- every frame ----
+    // ---- the status view ----
 
-    public void UpdateBars()
-    {
-        var gc = controller_gameController;
-        if (gc == null) return;
-        float v = gc.GetCurrentBarValue();
-        FillBar(v, cliped_bar1, cliped_bar2, cliped_bar3);
-        bool full = v >= 1f;
-        if (fb_fullBar != null && !fb_fullBar.IsDestroyed && fb_fullBar.IsEnabled() != full) fb_fullBar.EnableEffect(full);
-    }
+    public void UpdateBars() => view_status?.UpdateBars();
 
-    /// <summary>The band of a bar ratio: which third is filling, or empty, or full.</summary>
-    internal enum BAR_BAND { EMPTY, FIRST, SECOND, THIRD, FULL }
-
-    /// <summary>Sets the three parts' visible widths for ratio <paramref name="v"/> and says which
-    /// band it lies in. The bands are closed at their upper end: 0.33 still fills only the first.</summary>
-    internal static BAR_BAND FillBar(float v, ClippedSprite? part1, ClippedSprite? part2, ClippedSprite? part3)
-    {
-        BAR_BAND band;
-        float a, b, c;
-        if (v >= 1f) { a = 1f; b = 1f; c = 1f; band = BAR_BAND.FULL; }
-        else if (v <= 0f) { a = 0f; b = 0f; c = 0f; band = BAR_BAND.EMPTY; }
-        else if (v <= C_f_firstThird) { a = v / C_f_firstThird; b = 0f; c = 0f; band = BAR_BAND.FIRST; }
-        else if (v <= C_f_secondThird) { a = 1f; b = (v - C_f_firstThird) / C_f_firstThird; c = 0f; band = BAR_BAND.SECOND; }
-        else { a = 1f; b = 1f; c = (v - C_f_secondThird) / C_f_firstThird; band = BAR_BAND.THIRD; }
-        SetClip(part1, a);
-        SetClip(part2, b);
-        SetClip(part3, c);
-        return band;
-    }
-
-    static void SetClip(ClippedSprite? part, float x)
-    {
-        if (part == null || part.IsDestroyed) return;
-        part.ClipX = x;
-        part.ClipY = 1f;
-    }
-
-    /// <summary>0 hides every icon, 1 and 2 show that many, anything else shows all three.</summary>
-    internal static void ShowLives(int lives, GameObject? live1, GameObject? live2, GameObject? live3)
-    {
-        SetShown(live1, lives != 0);
-        SetShown(live2, lives != 0 && lives != 1);
-        SetShown(live3, lives != 0 && lives != 1 && lives != 2);
-    }
-
-    // ---- level number ----
-
-    void ShowLevelNumber()
-    {
-        SetShown(spr_number0?.GameObject, true);
-        SetShown(spr_number00?.GameObject, true);
-        var gc = controller_gameController;
-        if (gc == null) return;
-        int level = (int)gc.enum_currentLevel;
-        // C# truncates towards zero: the negative tutorials keep their own units image.
-        SetDigit(spr_number0, level % 10);
-        SetDigit(spr_number00, level / 10 % 10);
-    }
-
-    void SetDigit(SpriteRenderer? sprite, int digit)
-    {
-        if (sprite == null || sprite.IsDestroyed || digit is < 0 or > 9) return;
-        sprite.SetSprite(DigitImage(digit));
-    }
-
-    internal string? DigitImage(int digit) => digit switch
-    {
-        0 => str_0,
-        1 => str_1,
-        2 => str_2,
-        3 => str_3,
-        4 => str_4,
-        5 => str_5,
-        6 => str_6,
-        7 => str_7,
-        8 => str_8,
-        9 => str_9,
-        _ => null,
-    };
+    /// <summary>Turns the orb to the current polarity.</summary>
+    public void SwithOrb() => view_status?.SwithOrb();
 
     // ---- pause ----
 
@@ -210,18 +115,16 @@ public partial class InGameHUD : Component, IPausableHud, IShakePrompt, IBackHan
     public void PauseGame()
     {
         var gc = controller_gameController;
-        if (StaticMethods.InFade() || gc == null || gc.GetGameState() == GameController.GAME_STATE.OUT_GAME) return;
+        if (gc == null || gc.GetGameState() == GameController.GAME_STATE.OUT_GAME || !Accept()) return;
         GameController.PauseGame(true);
         ShowHud(IN_GAME_HUD.PAUSE);
-        PlayButtonSound();
     }
 
     public void ReturnToGame()
     {
-        if (StaticMethods.InFade()) return;
+        if (!Accept()) return;
         GameController.PauseGame(false);
         ShowHud(IN_GAME_HUD.GAMEPLAY);
-        PlayButtonSound();
     }
 
     /// <summary>The pause keys: pause during play, resume on the pause menu, nothing on the other panels.</summary>
@@ -265,34 +168,30 @@ public partial class InGameHUD : Component, IPausableHud, IShakePrompt, IBackHan
 
     public void RestartLevel()
     {
-        if (StaticMethods.InFade()) return;
+        if (!Accept()) return;
         // A restart brings the next advertisement one occasion closer.
         AdController.Instance?.DebitCalls();
         StartSequence(RestartGame());
-        PlayButtonSound();
     }
 
     public void RestartLevelFromWin()
     {
-        if (StaticMethods.InFade()) return;
+        if (!Accept()) return;
         // The win sequence faded the music out.
         b_playBgm = true;
         StartSequence(RestartGame());
-        PlayButtonSound();
     }
 
     public void RestartLevelFromDeath()
     {
-        if (StaticMethods.InFade()) return;
-        StartSequence(RestartGame());
-        PlayButtonSound();
+        if (Accept()) StartSequence(RestartGame());
     }
 
     IEnumerator<Wait> RestartGame()
     {
         yield return Wait.Run(StaticMethods.QuickFadeInScreen(spr_menuFade, C_f_menuFadeTime, 0f, 1f));
         SetShown(spr_menuFade?.GameObject, false);
-        FillBar(0f, cliped_bar1W, cliped_bar2W, cliped_bar3W);
+        HudStatusView.FillBar(0f, cliped_bar1W, cliped_bar2W, cliped_bar3W);
         ShowOnlyLetter(go_c);
         SetShown(go_buttons, false);
         // Its first step covers the level with the opaque in-game fade in this same frame.
@@ -303,16 +202,13 @@ public partial class InGameHUD : Component, IPausableHud, IShakePrompt, IBackHan
 
     public void LevelSelect()
     {
-        if (StaticMethods.InFade()) return;
-        PlayButtonSound();
-        StartSequence(LeaveToLevelSelect());
+        if (Accept()) StartSequence(LeaveToLevelSelect());
     }
 
     public void LevelSelectFromWin()
     {
-        if (StaticMethods.InFade()) return;
+        if (!Accept()) return;
         b_playBgm = true;
-        PlayButtonSound();
         StartSequence(LeaveToLevelSelect());
     }
 
@@ -334,9 +230,7 @@ public partial class InGameHUD : Component, IPausableHud, IShakePrompt, IBackHan
 
     public void GoToNext()
     {
-        if (StaticMethods.InFade()) return;
-        StartSequence(LoadNextLevel());
-        PlayButtonSound();
+        if (Accept()) StartSequence(LoadNextLevel());
     }
 
     IEnumerator<Wait> LoadNextLevel()
@@ -356,32 +250,22 @@ public partial class InGameHUD : Component, IPausableHud, IShakePrompt, IBackHan
         if (StaticMethods.InFade()) return;
         Save.SetSFXEnable(!Save.GetSFXEnable());
         SetShown(go_sfxOnOff, !Save.GetSFXEnable());
+        // After the switch, so switching the effects off is silent.
         PlayButtonSound();
     }
 
     public void TurnBGM()
     {
-        if (StaticMethods.InFade()) return;
+        if (!Accept()) return;
         Save.SetBGMEnable(!Save.GetBGMEnable());
         SetShown(go_bgmOnOff, !Save.GetBGMEnable());
-        PlayButtonSound();
     }
 
     public void TurnVibration()
     {
-        if (StaticMethods.InFade()) return;
+        if (!Accept()) return;
         Save.SetVibrationEnable(!Save.GetVibrationEnable());
         SetShown(go_vibrationOnOff, !Save.GetVibrationEnable());
-        PlayButtonSound();
-    }
-
-    // ---- orb ----
-
-    /// <summary>Turns the orb to the current polarity; the change clip plays once and then holds.</summary>
-    public void SwithOrb()
-    {
-        string? clip = GameController.IsPositive() ? str_np : str_pn;
-        if (AuthorizeAnimation.AuthorizePlayAnimation(sprAnim_orb, clip, true)) sprAnim_orb!.PlayFromFrame(clip, 0);
     }
 
     // ---- tutorial ----
@@ -444,6 +328,14 @@ public partial class InGameHUD : Component, IPausableHud, IShakePrompt, IBackHan
 
     /// <summary>Silent when the effects are off, which the sound controller decides.</summary>
     void PlayButtonSound() => PlaySound(SoundController.SFX.BTN);
+
+    /// <summary>Every menu button's guard: nothing during a fade; otherwise its click sound, and go.</summary>
+    bool Accept()
+    {
+        if (StaticMethods.InFade()) return false;
+        PlayButtonSound();
+        return true;
+    }
 
     void FadeOutMusic()
     {

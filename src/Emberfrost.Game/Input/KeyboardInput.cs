@@ -1,4 +1,5 @@
 using Emberfrost.Engine.Input;
+using Emberfrost.Game.Core;
 
 namespace Emberfrost.Game.Input;
 
@@ -12,6 +13,9 @@ public class KeyboardInput : BaseInput
     public int key_upper = KeyCode.S;
     public int key_dash = KeyCode.D;
     public int key_stomp = KeyCode.F;
+
+    // Before the ninja, so a press acts in the frame it arrives.
+    protected override int UpdateGroup => UpdateGroups.Devices;
 
     public override void CustomUpdate()
     {

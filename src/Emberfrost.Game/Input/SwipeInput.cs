@@ -37,6 +37,9 @@ public class SwipeInput : BaseInput
 
     protected override void Start() => touch_currentTouch = touch_currentTouch with { FingerId = -1 };
 
+    // Before the ninja, so a press acts in the frame it arrives.
+    protected override int UpdateGroup => UpdateGroups.Devices;
+
     public override void CustomUpdate()
     {
         base.CustomUpdate();
@@ -127,7 +130,9 @@ public class SwipeInput : BaseInput
         return Runtime.Physics.Raycast(cam, screen, ~0, out _);
     }
 
-    /// <summary>Follows one finger through its phases.</summary>
+    /// <summary>Follows one finger through its phases: the one it followed, else the first listed.
+    /// A quick finger can go down and up between two frames; every phase it went through this
+    /// frame counts, in the order listed.</summary>
     void UpdateTouch()
     {
         var input = Input;
@@ -138,24 +143,27 @@ public class SwipeInput : BaseInput
             return;
         }
 
-        var touch = input.GetTouch(0);
-        if (touch_currentTouch.FingerId != -1)
+        int finger = touch_currentTouch.FingerId;
+        bool present = false;
+        for (int i = 0; i < count && finger != -1 && !present; i++) present = input.GetTouch(i).FingerId == finger;
+        if (!present) finger = input.GetTouch(0).FingerId;
+        for (int i = 0; i < count; i++)
         {
-            for (int i = 0; i < count; i++)
-            {
-                var t = input.GetTouch(i);
-                if (t.FingerId != touch_currentTouch.FingerId) continue;
-                touch = t;
-                break;
-            }
+            var t = input.GetTouch(i);
+            if (t.FingerId != finger) continue;
+            touch_currentTouch = t;
+            if (!Follow(t)) return;
         }
-        touch_currentTouch = touch;
+    }
 
+    /// <summary>One phase of the followed finger; false when it lies on an interface item.</summary>
+    bool Follow(Touch touch)
+    {
         var position = touch.Position;
         if (OverInterfaceItem(position))
         {
             b_invalidTouch = true;
-            return;
+            return false;
         }
 
         switch (touch.Phase)
@@ -188,6 +196,7 @@ public class SwipeInput : BaseInput
                 }
                 break;
         }
+        return true;
     }
 
     /// <summary>The same gesture state from the pointer's primary button. Not used by the hook: the

@@ -1,4 +1,5 @@
 using Emberfrost.Engine.Rendering;
+using Emberfrost.Game.Core;
 using Emberfrost.Game.Screens;
 
 namespace Emberfrost.Game.Input;
@@ -17,6 +18,9 @@ public class TouchInput : BaseInput
 
     protected override void OnEnable() => OnScreenControls.For(Runtime).Join(this);
     protected override void OnDisable() => OnScreenControls.For(Runtime).Leave(this);
+
+    // Before the ninja, so a press acts in the frame it arrives.
+    protected override int UpdateGroup => UpdateGroups.Devices;
 
     public override void CustomUpdate()
     {

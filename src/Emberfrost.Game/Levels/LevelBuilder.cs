@@ -27,15 +27,16 @@ public static class LevelBuilder
 
     static CellKind KindOf(int id) => id switch
     {
-        >= 1 and < GroundController.C_i_backdropTileId => CellKind.Ground,
-        GroundController.C_i_backdropTileId => CellKind.Backdrop,
-        >= TileConfig.C_i_firstPositivePlatformId and <= TileConfig.C_i_lastPositivePlatformId => CellKind.Fire,
-        >= TileConfig.C_i_firstNegativePlatformId and <= TileConfig.C_i_lastNegativePlatformId => CellKind.Ice,
+        >= TileIds.FirstGround and <= TileIds.LastGroundPicture => CellKind.Ground,
+        TileIds.Backdrop => CellKind.Backdrop,
+        >= TileIds.FirstFirePlatform and <= TileIds.LastFirePlatform => CellKind.Fire,
+        >= TileIds.FirstIcePlatform and <= TileIds.LastIcePlatform => CellKind.Ice,
         _ => CellKind.Empty,
     };
 
-    /// <summary>Builds the level into <paramref name="scene"/>; <paramref name="fileLabel"/> names the map in reports.</summary>
-    public static LevelInfo Build(Scene scene, TiledMap map, string sceneName, string fileLabel)
+    /// <summary>Builds the level into <paramref name="scene"/>; <paramref name="fileLabel"/> names the map in reports.
+    /// <paramref name="playerLevel"/> (a file name) makes it a player's own level.</summary>
+    public static LevelInfo Build(Scene scene, TiledMap map, string sceneName, string fileLabel, string? playerLevel = null)
     {
         var warnings = new List<string>(map.Warnings);
         var settings = LevelSettings.From(map.Properties, sceneName, warnings);
@@ -54,6 +55,11 @@ public static class LevelBuilder
             g.b_blockAdsInDeath = settings.b_blockAdsInDeath;
             g.b_blockAdsInVictory = settings.b_blockAdsInVictory;
             g.baseIn_keyboard = keys;
+            if (playerLevel != null)
+            {
+                g.str_playerLevel = playerLevel;
+                g.f_maxBarValue = settings.i_barMax ?? Offer(map, g.f_coinValue, g.f_enemyValue);
+            }
         });
         controllerGo.AddComponent<PolarityReport>();
         scene.CreateObject("DetectShake").AddComponent<DetectShake>(d => d.controller_gameController = controller);
@@ -91,7 +97,23 @@ public static class LevelBuilder
         }
         BuildGround(scene, levelGo, map, origin, templates, info, strips);
         var ninja = BuildPieces(scene, levelGo, map, origin, templates, keys, warnings, info, strips, stripParts);
-        if (ninja != null) NinjaWallCheck.Attach(ninja);
+        if (ninja != null)
+        {
+            NinjaWallCheck.Attach(ninja);
+            var ghost = scene.CreateObject("Ghost");
+            var look = ghost.AddComponent<SpriteRenderer>(s =>
+            {
+                s.SpriteName = NinjaPrefab.IdleSprite;
+                s.SortingOrder = SortingOrders.Ghost;
+                s.Color = GhostRunner.Tint;
+            });
+            ghost.SetActive(false);
+            levelGo.AddComponent<GhostRunner>(g =>
+            {
+                g.controller_gameController = controller;
+                g.spr_ghost = look;
+            });
+        }
 
         // The camera stops at the map's edges.
         var feet = ninja?.GetPosition() ?? origin;
@@ -117,6 +139,18 @@ public static class LevelBuilder
 
         foreach (var w in warnings) scene.Runtime.Log.Warning($"{fileLabel}: {w}");
         return info;
+    }
+
+    /// <summary>What the map's coins and enemies are worth together: a full bar asks for all of them.</summary>
+    static float Offer(TiledMap map, float coin, float enemy)
+    {
+        float total = 0f;
+        foreach (var p in map.Pieces)
+        {
+            if (p.Id == LevelPieceIds.Coin) total += coin;
+            else if (LevelPieceIds.IsEnemy(p.Id)) total += enemy;
+        }
+        return total;
     }
 
     /// <summary>The camera that draws only the interface layer.</summary>
@@ -253,7 +287,7 @@ public static class LevelBuilder
             var template = TemplateFor(templates, p.Id);
             var look = scene.CreateObject("Sprite", go);
             look.LocalPosition = new Vector3(0f, 0.5f, 0f);
-            var sprite = look.AddComponent<SpriteRenderer>(s => s.SortingOrder = 5);
+            var sprite = look.AddComponent<SpriteRenderer>(s => s.SortingOrder = SortingOrders.Pieces);
             strips[strip].Add(look);
             if (template != null)
             {

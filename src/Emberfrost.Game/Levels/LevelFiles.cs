@@ -61,6 +61,13 @@ public static class LevelFiles
             error = $"{label}: no content folder with the level maps was found (set {ContentVariable} to the content folder)";
             return false;
         }
+        return TryRead(path, label, out map, out error);
+    }
+
+    /// <summary>Reads any map file (a player's own); <paramref name="label"/> names it in messages.</summary>
+    public static bool TryRead(string path, string label, out TiledMap map, out string error)
+    {
+        map = null!;
         FileInfo file;
         try
         {

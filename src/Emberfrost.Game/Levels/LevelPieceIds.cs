@@ -1,12 +1,14 @@
+using Emberfrost.Game.Authoring;
+
 namespace Emberfrost.Game.Levels;
 
 /// <summary>
-/// The single pieces a map places by tile id (40 and up) and what the editor and the game call
-/// them. Ground ids 1–25, fire platforms 26–32 and ice platforms 33–39 come before them.
+/// The single pieces a map places by tile id (from <see cref="TileIds.FirstSinglePiece"/> on) and
+/// what the editor and the game call them; <see cref="TileIds"/> has the ranges before them.
 /// </summary>
 public static class LevelPieceIds
 {
-    public const int NinjaStart = 40;
+    public const int NinjaStart = TileIds.FirstSinglePiece;
     public const int Goal = 41;
     public const int Coin = 42;
     public const int Samurai = 43, SamuraiFire = 44, SamuraiIce = 45;

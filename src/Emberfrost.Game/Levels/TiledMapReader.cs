@@ -17,7 +17,6 @@ public static class TiledMapReader
     public const string GroundTileset = "emberfrost_ground";
     public const string PiecesTileset = "emberfrost_pieces";
 
-    public const int LastGroundId = 39;
     /// <summary>Large enough for any level, small enough that a broken header cannot ask for gigabytes.</summary>
     public const int MaxCells = 4_000_000;
 
@@ -133,7 +132,7 @@ public static class TiledMapReader
                 : ts.TryGetValue("name", out var nm) && nm is string n ? n : $"tileset {i + 1}";
             string key = Path.GetFileNameWithoutExtension(label.Replace('\\', '/').Split('/')[^1]);
             int baseId = 0, count = 0;
-            if (string.Equals(key, GroundTileset, StringComparison.OrdinalIgnoreCase)) { baseId = 1; count = LastGroundId; }
+            if (string.Equals(key, GroundTileset, StringComparison.OrdinalIgnoreCase)) { baseId = 1; count = TileIds.LastGroundTileset; }
             else if (string.Equals(key, PiecesTileset, StringComparison.OrdinalIgnoreCase)) { baseId = LevelPieceIds.First; count = LevelPieceIds.Count; }
             result.Add(new TilesetRef((uint)first, label, baseId, count));
         }
@@ -184,7 +183,7 @@ public static class TiledMapReader
             int id = Resolve(raw, tilesets, where);
             if ((uint)col >= (uint)map.Width || (uint)row >= (uint)map.Height)
                 throw new MapException($"{where} lies outside the {map.Width} × {map.Height} map");
-            if (id <= LastGroundId)
+            if (id <= TileIds.LastGroundTileset)
             {
                 map.Tiles[row * map.Width + col] = id;
                 continue;
@@ -286,7 +285,7 @@ public static class TiledMapReader
             {
                 if (!TryGid(g, out uint raw) || (raw & ~FlipBits) == 0) throw new MapException($"{where}: \"gid\" is not a tile gid");
                 id = Resolve(raw, tilesets, where);
-                if (id <= LastGroundId)
+                if (id <= TileIds.LastGroundTileset)
                 {
                     map.Warnings.Add($"{where}: ground tile {id} placed as an object; ground belongs in a tile layer, so it is left out");
                     continue;

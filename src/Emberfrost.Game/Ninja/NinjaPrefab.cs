@@ -4,7 +4,9 @@ using Emberfrost.Engine.Physics;
 using Emberfrost.Engine.Rendering;
 using Emberfrost.Engine.Scenes;
 using Emberfrost.Game.Contacts;
+using Emberfrost.Game.Core;
 using Emberfrost.Game.Input;
+using Emberfrost.Game.Screens;
 
 namespace Emberfrost.Game.Ninja;
 
@@ -17,12 +19,14 @@ public static class NinjaPrefab
     public const string IdleSprite = "ninja_idle_0";
     public const string SparkAtlas = "fx";
     public const string SparkClip = "spark";
+    /// <summary>Hit sparks in the pool.</summary>
+    public const int SparkCount = 3;
 
     /// <summary>The ninja's own layer, so its sensors never sense its own volumes.</summary>
-    public const int Layer = 8;
+    public const int Layer = PhysicsLayers.Ninja;
     /// <summary>What the front and wall sensors sense: the level's solid geometry on the default
     /// layer. Pick-ups, goals, platform check volumes and enemies live on other layers.</summary>
-    public const int SensedLayers = 1 << 0;
+    public const int SensedLayers = 1 << PhysicsLayers.Ground;
 
     /// <summary>Creates the ninja standing with its feet at <paramref name="feet"/>.</summary>
     public static Player Create(Scene scene, Vector2 feet, BaseInput? input)
@@ -47,7 +51,7 @@ public static class NinjaPrefab
         sprite.AddComponent<SpriteRenderer>(s =>
         {
             s.SpriteName = IdleSprite;
-            s.SortingOrder = 10;
+            s.SortingOrder = SortingOrders.Ninja;
         });
         var animation = NinjaAnimation.Add(go, sprite);
 
@@ -65,15 +69,20 @@ public static class NinjaPrefab
         var upperSpark = Marker(scene, facing, "UpperSpark", 0.35f, 0.95f);
         var stompSpark = Marker(scene, facing, "StompSpark", 0f, 0f);
 
-        // One hit spark, parked on the ninja until a hit shows it.
-        var spark = scene.CreateObject("Spark", go);
-        spark.AddComponent<SpriteRenderer>(r => r.SortingOrder = 12);
-        var sparkAnim = spark.AddComponent<SpriteAnimator>(a =>
+        // Hit sparks, parked on the ninja until a hit shows one; enough for a stomp chain.
+        var sparks = new List<SpriteAnimator>();
+        for (int i = 0; i < SparkCount; i++)
         {
-            a.LibraryName = SparkAtlas;
-            a.DefaultClip = SparkClip;
-        });
-        spark.SetActive(false);
+            var spark = scene.CreateObject("Spark" + i, go);
+            spark.AddComponent<SpriteRenderer>(r => r.SortingOrder = SortingOrders.HitSparks);
+            sparks.Add(spark.AddComponent<SpriteAnimator>(a =>
+            {
+                a.LibraryName = SparkAtlas;
+                a.DefaultClip = SparkClip;
+            }));
+            spark.AddComponent<OneShotEffect>();
+            spark.SetActive(false);
+        }
 
         var body = Volume(scene, go, go, "Body", GameplayCollider.COLLIDER_TYPE.BODY, NinjaTuning.BodyVolumeCenter, NinjaTuning.BodyVolumeSize);
         var slash = Volume(scene, go, facing, "HitSlash", GameplayCollider.COLLIDER_TYPE.HIT_NORMAL, NinjaTuning.SlashCenter, NinjaTuning.SlashSize);
@@ -101,7 +110,7 @@ public static class NinjaPrefab
             p.col_hitDash = dash;
             p.col_hitDP = dp;
             p.col_hitStomp = stomp;
-            p.list_sparks.Add(sparkAnim);
+            p.list_sparks.AddRange(sparks);
         });
         flip.player = player;
         animation.player_myPlayer = player;
@@ -110,6 +119,8 @@ public static class NinjaPrefab
         foreach (var v in new[] { slash, dash, dp, stomp }) v.GameObject.SetActive(false);
         // After the Player, so the trail reads the flag the ninja set in the same frame.
         ShadowTrailPrefab.Attach(player);
+        // The sprite, the sparks and the bursts stand still through a pause.
+        go.AddComponent<PauseAnimations>();
         return player;
     }
 

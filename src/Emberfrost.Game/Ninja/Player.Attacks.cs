@@ -1,4 +1,6 @@
+using System.Numerics;
 using Emberfrost.Engine.Scenes;
+using Emberfrost.Game.Contacts;
 using SFX = Emberfrost.Game.Audio.SoundController.SFX;
 
 namespace Emberfrost.Game.Ninja;
@@ -15,21 +17,20 @@ public partial class Player
     {
         if (!IsAttackState(enum_state)) b_enableAttack = false;
         if (IsFinalState(enum_state) || baseIn_input == null || enum_state == PLAYER_STATE.ATTACK_DP) return;
-        if (IsGrounded || enum_state == PLAYER_STATE.WALL_GRAB) b_authorizeDP = true;
-        if (enum_state is not (PLAYER_STATE.IDLE or PLAYER_STATE.RUN or PLAYER_STATE.JUMP or PLAYER_STATE.WALL_GRAB))
-            return;
+        if (OnGroundOrWall) b_authorizeDP = true;
+        if (!StateHas(StateFact.CanAttack)) return;
 
         var input = baseIn_input.GenericInput;
         if (input.DashPressed && b_authorizeDash && enum_state != PLAYER_STATE.WALL_GRAB)
         {
-            enum_state = PLAYER_STATE.ATTACK_DASH;
+            ChangeState(PLAYER_STATE.ATTACK_DASH);
             PlaySound(SFX.PLAYER_DASH);
             b_authorizeDash = false;
             f_currentDashTime = f_dashTime;
         }
         else if (input.DragonPunchPressed && b_authorizeDP)
         {
-            enum_state = PLAYER_STATE.ATTACK_DP;
+            ChangeState(PLAYER_STATE.ATTACK_DP);
             SetJumpPower(v2_dpVelocity.Y, f_dpTime);
             b_authorizeDP = false;
             PlaySound(SFX.PLAYER_UPPER);
@@ -37,17 +38,17 @@ public partial class Player
         else if (enum_state != PLAYER_STATE.JUMP)
         {
             if (input.AttackPressed && enum_state is (PLAYER_STATE.IDLE or PLAYER_STATE.RUN))
-                enum_state = PLAYER_STATE.ATTACK_SLASH;
+                ChangeState(PLAYER_STATE.ATTACK_SLASH);
         }
         else if (input.StompPressed)
         {
             // A stomp started on the way up first loses most of the rise.
             if (v2_currentVelocity.Y > f_stompStartSmothMargin) v2_currentVelocity.Y = f_stompStartSmoth;
-            enum_state = PLAYER_STATE.ATTACK_STOMP;
+            ChangeState(PLAYER_STATE.ATTACK_STOMP);
         }
         else if (input.AttackPressed)
         {
-            enum_state = PLAYER_STATE.ATTACK_AIR_SLASH;
+            ChangeState(PLAYER_STATE.ATTACK_AIR_SLASH);
         }
     }
 
@@ -64,14 +65,13 @@ public partial class Player
         switch (enum_state)
         {
             case PLAYER_STATE.ATTACK_DP:
-                enum_state = PLAYER_STATE.JUMP;
-                SetJumpPower(f_dpEndJumpPower, f_jumpTime);
+                EndDragonPunch();
                 break;
             case PLAYER_STATE.ATTACK_AIR_SLASH:
-                enum_state = PLAYER_STATE.NONE;
+                ChangeState(PLAYER_STATE.NONE);
                 break;
             case PLAYER_STATE.ATTACK_SLASH:
-                enum_state = PLAYER_STATE.IDLE;
+                ChangeState(PLAYER_STATE.IDLE);
                 break;
         }
     }
@@ -80,6 +80,8 @@ public partial class Player
     /// hit bounces the ninja and restores every air jump, the dash and the dragon punch.</summary>
     void ConfirmHit(GameObject other)
     {
+        var volume = AttackVolume();
+        if (volume != null) ShowSpark(volume.v2_hitPoint);
         i_comboCount++;
         PlaySound(SFX.ENEMY_DEATH);
         KILL_ENEMY?.Invoke();
@@ -103,8 +105,17 @@ public partial class Player
         }
     }
 
-    /// <summary>Shows the hit spark of the current attack at its marker. The one spark is reused,
-    /// so a spark still playing is left alone. Content wires it where it wants sparks.</summary>
+    /// <summary>The attack volume of the current state: the one that can land a hit now.</summary>
+    PlayerCollider? AttackVolume() => enum_state switch
+    {
+        PLAYER_STATE.ATTACK_DASH => col_hitDash,
+        PLAYER_STATE.ATTACK_SLASH or PLAYER_STATE.ATTACK_AIR_SLASH => col_hitSlash,
+        PLAYER_STATE.ATTACK_STOMP => col_hitStomp,
+        PLAYER_STATE.ATTACK_DP => col_hitDP,
+        _ => null,
+    };
+
+    /// <summary>Shows the hit spark at the current attack's marker.</summary>
     internal void ShowSpark()
     {
         var marker = enum_state switch
@@ -116,14 +127,26 @@ public partial class Player
             PLAYER_STATE.ATTACK_DP => go_upperSpark,
             _ => null,
         };
-        if (marker == null || marker.IsDestroyed || list_sparks.Count == 0) return;
-        var spark = list_sparks[0];
-        if (spark == null || spark.IsDestroyed || spark.IsPlaying) return;
-        // Off the ninja, so it stays where the hit was while the ninja moves on.
-        var go = spark.GameObject;
-        go.SetParent(null);
-        go.SetActive(true);
-        spark.Play(spark.DefaultClip);
-        go.Position = marker.Position;
+        if (marker == null || marker.IsDestroyed) return;
+        var p = marker.Position;
+        ShowSpark(new Vector2(p.X, p.Y));
+    }
+
+    /// <summary>Shows a hit spark at <paramref name="at"/>: the first spark of the pool that is not
+    /// playing leaves the ninja and plays there; with every one busy nothing happens.</summary>
+    internal void ShowSpark(Vector2 at)
+    {
+        for (int i = 0; i < list_sparks.Count; i++)
+        {
+            var spark = list_sparks[i];
+            if (spark == null || spark.IsDestroyed || spark.IsPlaying) continue;
+            // Off the ninja, so it stays where the hit was while the ninja moves on.
+            var go = spark.GameObject;
+            go.SetParent(null);
+            go.SetActive(true);
+            spark.Play(spark.DefaultClip);
+            go.Position = new Vector3(at, 0f);
+            return;
+        }
     }
 }

@@ -44,14 +44,15 @@ public partial class Player
     }
 
     /// <summary>Switches the body and attack volumes for the current state. An attack volume is
-    /// live only in its own attack and once the clip has passed its hit frame.</summary>
+    /// live only in its own attack and once the clip has passed its hit frame; knocked back, dead
+    /// or at the goal the ninja has none at all.</summary>
     void AdjustColliders()
     {
         if (col_body == null || col_hitSlash == null || col_hitDash == null || col_hitDP == null
             || col_hitStomp == null) return;
         var s = enum_state;
         bool armed = b_enableAttack;
-        SetVolume(col_body, s is not (PLAYER_STATE.HIT or PLAYER_STATE.DEATH));
+        SetVolume(col_body, Has(s, StateFact.Body));
         SetVolume(col_hitSlash, armed && s is (PLAYER_STATE.ATTACK_SLASH or PLAYER_STATE.ATTACK_AIR_SLASH));
         SetVolume(col_hitDash, armed && s == PLAYER_STATE.ATTACK_DASH);
         SetVolume(col_hitDP, armed && s == PLAYER_STATE.ATTACK_DP);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Emberfrost.Engine.Scenes;
+using Emberfrost.Game.Core;
 using SFX = Emberfrost.Game.Audio.SoundController.SFX;
 
 namespace Emberfrost.Game.Ninja;
@@ -11,7 +12,9 @@ public partial class Player
     /// knock-back away from the attacker and a spell of invulnerability, or death on the last life.</summary>
     void ReceiveHit(GameObject? other)
     {
-        if (f_currentInvulnerabilityTime > 0f) return;
+        // Hits that land in the same contact step as the death or the win come too late.
+        if (IsFinalState(enum_state) || f_currentInvulnerabilityTime > 0f) return;
+        if (col_body != null) ShowSpark(col_body.v2_hitPoint);
         i_comboCount = 0;
         i_currentLives--;
         gameCont_controller?.ReceiveHit();
@@ -29,7 +32,7 @@ public partial class Player
             OrientationIsRight = attackerRight;
             if (attackerRight) xForce = -f_damageXSpeed;
             ForceJump(xForce, f_damageJumpPower, f_damageTime, 0.5f, true);
-            enum_state = PLAYER_STATE.HIT;
+            ChangeState(PLAYER_STATE.HIT);
         }
         PlaySound(SFX.PLAYER_HIT);
     }
@@ -45,9 +48,12 @@ public partial class Player
 
     public void Die()
     {
-        if (enum_state == PLAYER_STATE.DEATH) return;
+        if (IsFinalState(enum_state)) return;
         PlaySound(SFX.PLAYER_DEATH);
-        enum_state = PLAYER_STATE.DEATH;
+        ChangeState(PLAYER_STATE.DEATH);
+        // Out of play the update no longer runs: the volumes go off now, so nothing touches a
+        // dead ninja during the death delay.
+        AdjustColliders();
         PlayDeathParticles();
         if (charController_myController != null) charController_myController.DetectCollisions = true;
         UpdateAnimations();
@@ -73,13 +79,22 @@ public partial class Player
         i_maxComboCount = 0;
         if (charController_myController != null) charController_myController.DetectCollisions = true;
         v2_currentVelocity = Vector2.Zero;
-        enum_state = PLAYER_STATE.IDLE;
+        ChangeState(PLAYER_STATE.IDLE);
         UpdateAnimations();
         b_enableAttack = false;
     }
 
-    /// <summary>The goal was reached.</summary>
-    public void ReachEnd() => gameCont_controller?.PlayerWin();
+    /// <summary>The goal was reached in play: the ninja stops in WIN with every volume off, so a
+    /// soldier walking on into it can no longer hurt it.</summary>
+    public void ReachEnd()
+    {
+        var gc = gameCont_controller;
+        if (IsFinalState(enum_state) || gc == null || gc.IsDestroyed
+            || gc.GetGameState() != GameController.GAME_STATE.IN_GAME) return;
+        ChangeState(PLAYER_STATE.WIN);
+        AdjustColliders();
+        gc.PlayerWin();
+    }
 
     /// <summary>An item was taken; the controller adds it to the bar.</summary>
     public void GetItem(Item item)

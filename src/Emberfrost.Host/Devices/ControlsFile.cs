@@ -193,7 +193,7 @@ public static class ControlsFile
 
     /// <summary>A binding written the way the file writes it: "Space, A, W, Pad A".</summary>
     public static string Describe((int[] keys, PadButton[] pad) binding) =>
-        string.Join(", ", binding.keys.Select(KeyNames.NameOf).Concat(binding.pad.Select(b => PadPrefix + b)));
+        string.Join(", ", binding.keys.Select(k => KeyNames.NameOf(k) ?? k.ToString(System.Globalization.CultureInfo.InvariantCulture)).Concat(binding.pad.Select(b => PadPrefix + b)));
 
     static void WriteDefaults(string path, ILog log)
     {

@@ -22,7 +22,7 @@ public sealed class DeviceBridge
     /// <summary>Frames one vibration keeps the pad's motors running (0.2 s).</summary>
     public const int RumbleFrames = 12;
 
-    readonly List<Touch> _touches = new(1 + ActionBindings.ActionCount + 1);
+    readonly List<Touch> _touches = new(1 + ActionBindings.ActionCount + 2);
     readonly ControlBindings _bindings;
     readonly KeyFingers _keyFingers;
     readonly bool[] _keysBefore = new bool[KeyCode.Count];

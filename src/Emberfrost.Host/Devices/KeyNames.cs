@@ -9,7 +9,7 @@ namespace Emberfrost.Host.Devices;
 public static class KeyNames
 {
     static readonly Dictionary<string, int> ByName = Build();
-    static readonly Dictionary<int, string> ByCode = ByName.ToDictionary(kv => kv.Value, kv => kv.Key);
+    static readonly Dictionary<int, string> ByCode = ByName.GroupBy(kv => kv.Value).ToDictionary(g => g.Key, g => g.First().Key);
 
     static Dictionary<string, int> Build()
     {
@@ -41,6 +41,6 @@ public static class KeyNames
 
     public static bool IsKnown(string name) => ByName.ContainsKey(name);
 
-    /// <summary>The name of a key code, as <see cref="ToCode"/> reads it back.</summary>
-    public static string NameOf(int code) => ByCode.TryGetValue(code, out var name) ? name : code.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    /// <summary>The name a script uses for a key code, or null for a code no key has.</summary>
+    public static string? NameOf(int code) => ByCode.TryGetValue(code, out var name) ? name : null;
 }

@@ -3,9 +3,11 @@ using Emberfrost.Engine;
 using Emberfrost.Engine.Device;
 using Emberfrost.Engine.Storage;
 using Emberfrost.Game.Core;
+using Emberfrost.Game.Levels;
 using Emberfrost.Host.Ads;
 using Emberfrost.Host.Devices;
 using Emberfrost.Host.Diagnostics;
+using Emberfrost.Host.Runs;
 using Emberfrost.Host.Scenes;
 using Emberfrost.Host.Scripts;
 
@@ -20,6 +22,11 @@ public static class HeadlessRunner
     /// <paramref name="crash"/> as soon as it exists, for the report should anything escape.</summary>
     public static int Run(LaunchOptions o, TextWriter stdout, TextWriter stderr, CrashReporter? crash = null)
     {
+        if (!RunWatch.Prepare(o, out var watchError))
+        {
+            stderr.WriteLine(watchError);
+            return BadArguments;
+        }
         InputScript script;
         try
         {
@@ -34,7 +41,8 @@ public static class HeadlessRunner
         var log = new WriterLog(stderr);
         var runtime = CreateRuntime(o, log);
         if (crash != null) crash.Runtime = runtime;
-        string scene = o.Scene ?? SceneCatalog.FirstScene;
+        var runs = BestRuns.Install(runtime, aside: false);
+        string scene = FirstScene(o, runtime);
         if (!runtime.Scenes.Contains(scene))
         {
             stderr.WriteLine($"unknown scene '{scene}'; known scenes: {string.Join(", ", runtime.Scenes.Names.OrderBy(n => n, StringComparer.Ordinal))}");
@@ -53,6 +61,7 @@ public static class HeadlessRunner
         {
             if (f == o.CrashAfter) throw new ForcedCrashException(f);
             script.ApplyUpTo(f, devices);
+            runs.Observe(devices);
             bridge.Apply(devices, runtime);
             runtime.Step(Runtime.FixedDelta);
             ran++;
@@ -69,6 +78,14 @@ public static class HeadlessRunner
         if (o.ReportFile != null) File.WriteAllText(o.ReportFile, report);
         else stdout.Write(report);
         return 0;
+    }
+
+    /// <summary>The scene a run opens: <c>--level</c>'s map as a player's level, else <c>--scene</c>, else the splash.</summary>
+    public static string FirstScene(LaunchOptions o, Runtime runtime)
+    {
+        if (o.LevelFile == null) return o.Scene ?? SceneCatalog.FirstScene;
+        GameSession.Of(runtime).str_playerLevelFile = Path.GetFullPath(o.LevelFile);
+        return PlayerLevels.SceneName;
     }
 
     /// <summary>A runtime with the launch options' store, bindings, seed and scenes; shared with the

@@ -27,10 +27,13 @@ public class GameplayCameraTests
     }
 
     [Fact]
-    public void The_camera_follows_while_the_game_is_paused()
+    public void A_pause_holds_the_camera_and_it_goes_on_when_play_resumes()
     {
         var rig = new FollowRig(new O { NinjaAt = new(10f, 0f), Speed = 5f });
         GameController.PauseGame(true);
+        rig.Step(0.02f);
+        Assert.Equal(0f, rig.CamXY.X, 4);
+        GameController.PauseGame(false);
         rig.Step(0.02f);
         Assert.Equal(1f, rig.CamXY.X, 4);
     }

@@ -169,13 +169,13 @@ public sealed class GameControllerTests : IDisposable
     }
 
     [Fact]
-    public void A_level_without_on_screen_sources_keeps_the_keyboard_on_as_the_ninjas_source()
+    public void A_level_without_on_screen_sources_leaves_the_ninjas_source_and_switches_the_keyboard_off()
     {
         var l = new Level1(_store);
         l.Ninja!.baseIn_input = null;
         l.Gc.ResetAllElements();
-        Assert.Same(l.Keys, l.Ninja.GetInput());
-        Assert.True(l.Keys.GameObject.ActiveSelf);
+        Assert.Null(l.Ninja.GetInput());
+        Assert.False(l.Keys.GameObject.ActiveSelf);
     }
 
     [Fact]
@@ -184,6 +184,7 @@ public sealed class GameControllerTests : IDisposable
         Save.SaveLevel(new Level(LEVEL_ID.LEVEL_05, RATING.S, true));
         var l = new Level1(_store);
         l.Gc.f_currentBarValue = 0.5f * l.Gc.f_maxBarValue;
+        l.Gc.StarGame();
         l.Gc.PlayerWin();
         Assert.Equal(GameController.GAME_STATE.OUT_GAME, l.Gc.GetGameState());
         Assert.Equal(RATING.B, l.Gc.GetRating());

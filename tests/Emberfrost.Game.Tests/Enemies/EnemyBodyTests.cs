@@ -186,6 +186,20 @@ public sealed class EnemyBodyTests
     }
 
     [Fact]
+    public void A_jump_without_a_time_is_over_at_once_and_the_body_falls_back()
+    {
+        var (rig, e, input, _) = Scripted();
+        e.f_jumpPower = 10f;
+        e.f_jumpTime = 0f;
+        input.JumpHolding = true;
+        rig.Step();
+        input.JumpHolding = false;
+        Assert.True(float.IsFinite(e.GetCurrentVelocity().Y) && e.GetCurrentVelocity().Y <= 0f);
+        rig.StepUntil(() => e.IsGrounded, 30);
+        Assert.True(float.IsFinite(e.GetPosition().Y));
+    }
+
+    [Fact]
     public void A_strike_holds_the_body_in_the_air()
     {
         var (rig, e, input, _) = Scripted(y: 3f);
@@ -301,6 +315,10 @@ public sealed class EnemyBodyTests
         rig.Step(2);
         Assert.True(ia.GetDisabledInput());
         Assert.False(ia.b_authorizeUpdate);
+        // The death burst plays out and leaves nothing behind.
+        var sprite = e.GetAnimatorController()!.anim_animator!.GameObject;
+        Assert.True(sprite.ActiveSelf);
+        rig.StepUntil(() => !sprite.ActiveSelf, 60);
 
         rig.SetView(20f, 40f); // out of the window, so the reset enemy keeps waiting
         e.Reset();
@@ -310,6 +328,7 @@ public sealed class EnemyBodyTests
         Assert.False(ia.GetDisabledInput());
         Assert.False(e.GetActivated());
         Assert.Equal("S_idle", e.GetAnimatorController()!.anim_animator!.CurrentClip!.Name);
+        Assert.True(sprite.ActiveSelf);
         rig.Step(10);
         Assert.False(e.GetActivated());
         rig.SetView(-10f, 10f);

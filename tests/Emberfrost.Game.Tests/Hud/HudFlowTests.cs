@@ -27,7 +27,7 @@ public sealed class HudFlowTests : HudTestBase
         Assert.True(StaticMethods.InFade());
         Assert.True(GameController.MakeReset());
         Assert.Equal(GameController.GAME_STATE.OUT_GAME, rig.Gc.GetGameState());
-        Assert.Equal(HudPrefab.OrbToFire, rig.Hud.sprAnim_orb!.CurrentClip?.Name);
+        Assert.Equal(HudPrefab.OrbToFire, rig.Hud.view_status!.sprAnim_orb!.CurrentClip?.Name);
 
         // The pause button does nothing while the fade runs.
         rig.Click(L.Pause);
@@ -303,7 +303,7 @@ public sealed class HudFlowTests : HudTestBase
     public void The_orb_turns_once_per_polarity_change()
     {
         var rig = new HudRig().Started();
-        var orb = rig.Hud.sprAnim_orb!;
+        var orb = rig.Hud.view_status!.sprAnim_orb!;
         rig.Step(30);
         Assert.True(orb.LastClipCompleted);
         rig.Hud.SwithOrb();

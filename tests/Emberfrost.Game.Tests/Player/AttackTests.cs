@@ -100,7 +100,6 @@ public class AttackTests
     [InlineData(S.JUMP, true, "10000")]
     [InlineData(S.NONE, true, "10000")]
     [InlineData(S.WALL_GRAB, true, "10000")]
-    [InlineData(S.WIN, true, "10000")]
     [InlineData(S.ATTACK_DASH, true, "10100")]
     [InlineData(S.ATTACK_SLASH, true, "11000")]
     [InlineData(S.ATTACK_AIR_SLASH, true, "11000")]
@@ -111,6 +110,7 @@ public class AttackTests
     [InlineData(S.ATTACK_DP, false, "10000")]
     [InlineData(S.HIT, true, "00000")]
     [InlineData(S.DEATH, false, "00000")]
+    [InlineData(S.WIN, true, "00000")]
     public void Each_state_has_its_volumes(S state, bool armed, string volumes)
     {
         var lv = NinjaLevel.Flat(start: new Vector2(0f, 10f));

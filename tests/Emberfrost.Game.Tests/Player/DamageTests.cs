@@ -95,6 +95,7 @@ public class DamageTests
         lv.StepUntil(() => lv.Position.X >= 3.8f);
         lv.Input.Jump = true;
         lv.StepUntil(() => lv.State == S.WALL_GRAB, 60);
+        lv.Sounds.Clear();
         lv.Ninja.col_body!.ReceiveHit(Attacker(lv, -1f));
         Assert.Equal((S.WALL_GRAB, 2), (lv.State, lv.Ninja.GetLives()));
         Assert.True(lv.Ninja.GetInInvulnerabilityTime());

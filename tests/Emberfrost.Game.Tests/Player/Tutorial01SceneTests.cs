@@ -65,14 +65,14 @@ public class Tutorial01SceneTests : IDisposable
     }
 
     /// <summary>The ninja holds Jump in frames 6-8, lets go, taps it again in frame 30, then lets go.
-    /// The jump button's source updates after the ninja, so each key goes one frame earlier.</summary>
+    /// The jump button's source updates before the ninja: a key acts in the frame it arrives.</summary>
     static List<Frame> RunScript()
     {
         var (rt, ninja) = Open(out var desk);
         var trace = new List<Frame>();
         for (int n = 1; n <= 150; n++)
         {
-            desk.Key(KeyCode.A, (n >= 5 && n <= 7) || n == 29);
+            desk.Key(KeyCode.A, (n >= 6 && n <= 8) || n == 30);
             desk.Step();
             var p = ninja.GameObject.Position;
             trace.Add(new Frame(n, p.X, p.Y, ninja.GetCurrentVelocity().Y, ninja.GetPlayerState(), ninja.IsGrounded,

@@ -16,6 +16,13 @@ public static class SfxLibrary
         new(new Patch { Wave = Waveform.Noise, Punch = 0.5, Decay = 0.1, Release = 0.6, Slide = -1.5, LowPass = 1200, LowPassSweep = -1, Seed = 12 }, 600, 0, 0.15, 0.6),
     ]);
 
+    /// <summary>Short and soft, under everything else: it is heard at every jump.</summary>
+    public static SfxRecipe PlayerJump() => new("sfx_player_jump", 0.4,
+    [
+        new(new Patch { Wave = Waveform.Square, Duty = 0.25, Attack = 0.004, Release = 0.07, Slide = 2.2, LowPass = 2200 }, 280, 0, 0.02, 1.0),
+        new(new Patch { Wave = Waveform.Noise, Release = 0.04, LowPass = 1800, HighPass = 300, Seed = 16 }, 1500, 0, 0.01, 0.25),
+    ]);
+
     public static SfxRecipe PlayerDash() => new("sfx_player_dash", 0.7,
     [
         new(new Patch { Wave = Waveform.Noise, Attack = 0.03, Release = 0.16, LowPass = 900, LowPassSweep = 6, HighPass = 250, Seed = 13 }, 4000, 0, 0.07, 1.0),

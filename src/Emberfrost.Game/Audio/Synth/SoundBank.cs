@@ -35,6 +35,7 @@ public sealed class SoundBank
         SfxLibrary.ANote(),
         SfxLibrary.SNote(),
         SfxLibrary.TutorialShow(),
+        SfxLibrary.PlayerJump(),
     ];
 
     /// <summary>Songs indexed by <see cref="SoundController.BGM"/> value.</summary>
