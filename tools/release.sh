@@ -19,6 +19,8 @@ build=$out/build                     # bin and obj of the release builds, apart 
 templates=tools/release
 # Archives carry the time of the commit they are built from, so rebuilding one changes nothing.
 stamp=$(git log -1 --format=%ct 2>/dev/null || echo 0)
+# A release is built from scratch, so nothing of an earlier build with other settings slips in.
+rm -rf "$build"
 mkdir -p "$out"
 
 # The content a player's game reads.
@@ -43,9 +45,10 @@ for rid in "${rids[@]}"; do
   stage=$out/stage/$name
   echo "release: $name"
   rm -rf "$publish" "$stage"
+  # Stack traces in crash reports name files from the repository root (/_/src/...), not this machine's folders.
   dotnet publish src/Emberfrost.Desktop -c Release -r "$rid" --self-contained true \
     --artifacts-path "$build/artifacts" -o "$publish" -v q -nologo \
-    -p:PublishSingleFile=true -p:PublishReadyToRun=true -p:DebugType=embedded >/dev/null
+    -p:PublishSingleFile=true -p:PublishReadyToRun=true -p:DebugType=embedded -p:ContinuousIntegrationBuild=true >/dev/null
 
   mkdir -p "$stage"
   case "$rid" in

@@ -11,8 +11,9 @@ public static class StateLocation
     public static string Default() => Resolve(
         OperatingSystem.IsWindows(), OperatingSystem.IsMacOS(),
         Environment.GetEnvironmentVariable("XDG_STATE_HOME"),
-        Environment.GetFolderPath(Environment.SpecialFolder.UserProfile),
-        Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData));
+        // Not verified: a home folder that does not exist yet is made, not passed over.
+        Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify),
+        Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify));
 
     internal static string Resolve(bool windows, bool macOs, string? xdgStateHome, string? home, string? localAppData)
     {
