@@ -289,11 +289,11 @@ public sealed class EmberfrostGame : XnaGame
         }
         else
         {
+            _placeSoon ??= WindowedPlacement(fullscreen: false); // while still fullscreen: the state kept for this
+            _placeIn = PlaceDelayFrames;
             _graphics.IsFullScreen = false;
             _graphics.PreferredBackBufferWidth = _windowedSize.X;
             _graphics.PreferredBackBufferHeight = _windowedSize.Y;
-            _placeSoon ??= WindowedPlacement(fullscreen: false);
-            _placeIn = PlaceDelayFrames;
         }
         _graphics.ApplyChanges();
         _resizing = false;
