@@ -76,6 +76,9 @@ public sealed class EmberfrostGame : XnaGame
         _scripted = script != null || options.ScreenshotFile != null;
         // Watching a run plays it from a fresh save; it never touches the player's.
         string? save = options.Watching ? null : PreferencesLocation.Default();
+        // A watched run was played with the player's keys: it reads their controls.ini, if any.
+        string mine = ControlsFile.Beside(PreferencesLocation.Default());
+        if (options.Watching && options.ControlsFile == null && File.Exists(mine)) options.ControlsFile = mine;
         _bridge = new DeviceBridge(HeadlessRunner.LoadBindings(options, save, log));
         var device = new BridgedDevice(_bridge, url => UrlOpener.Open(url, _log));
         _runtime = HeadlessRunner.CreateRuntime(_options, _log, device, save, _bridge.Bindings);

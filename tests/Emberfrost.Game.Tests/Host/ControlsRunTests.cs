@@ -103,4 +103,51 @@ public sealed class ControlsRunTests : IDisposable
         Tap(KeyCode.J);
         Assert.Equal(InGameHUD.IN_GAME_HUD.GAMEPLAY, hud.GetCurrentHud());
     }
+
+    /// <summary>TUTORIAL_01's replay with each tap made by a key instead: the key goes down in the
+    /// frame the mouse came up, as a key's gesture acts in the frame it arrives.</summary>
+    static string TapsByKey(string replay, string key)
+    {
+        var lines = replay.Split('\n');
+        var sb = new System.Text.StringBuilder();
+        for (int i = 0; i < lines.Length; i++)
+        {
+            if (lines[i].Trim() == "# tap" && i + 2 < lines.Length)
+            {
+                int up = int.Parse(lines[i + 2].Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture);
+                sb.Append(up).Append(" key ").Append(key).Append(" down\n").Append(up + 1).Append(" key ").Append(key).Append(" up\n");
+                i += 2;
+                continue;
+            }
+            sb.Append(lines[i]).Append('\n');
+        }
+        return sb.ToString();
+    }
+
+    [Theory]
+    // controls.ini (null: the defaults), key of the taps → won, and kept as the best run
+    [InlineData(null, "Space", true)]
+    [InlineData("jump = J\n", "J", true)]
+    [InlineData(null, "J", false)]
+    public void A_win_played_with_rebound_keys_plays_back_the_same_and_is_kept(string? controls, string key, bool won)
+    {
+        string replay = ShippedLevels.ReplayPath(Game.Persistence.Level.LEVEL_ID.TUTORIAL_01);
+        string text = File.ReadAllText(replay);
+        string prefs = Path.Combine(_dir, "prefs.ini"), input = Path.Combine(_dir, "input.txt"), report = Path.Combine(_dir, "report.json");
+        if (controls != null) File.WriteAllText(Path.Combine(_dir, "controls.ini"), controls);
+        File.WriteAllText(input, TapsByKey(text, key));
+        var err = new StringWriter();
+        int code = HeadlessRunner.Run(LaunchOptions.Parse(new[]
+        {
+            "--headless", "--scene", "TUTORIAL_01", "--frames", ShippedLevels.FramesOf(text).ToString(), "--prefs", prefs,
+            "--input", input, "--report", report,
+        }), new StringWriter(), err);
+        Assert.True(code == 0, err.ToString());
+
+        var c = JsonDocument.Parse(File.ReadAllText(report)).RootElement.GetProperty("game").GetProperty("controller");
+        Assert.Equal(won, c.GetProperty("hud").GetString() == "WIN");
+        Assert.DoesNotContain("did not play back the same", err.ToString());
+        var runs = Path.Combine(_dir, "runs");
+        Assert.Equal(won ? 1 : 0, Directory.Exists(runs) ? Directory.GetFiles(runs).Length : 0);
+    }
 }
