@@ -1,4 +1,5 @@
 using Emberfrost.Engine;
+using Emberfrost.Engine.Scenes;
 using Emberfrost.Engine.Storage;
 using Emberfrost.Game.Ads;
 using Emberfrost.Game.Audio;
@@ -60,6 +61,9 @@ public sealed class GameSession
     public bool b_lastSceneIsTitleOrLevelSelect;
     /// <summary>The scene a loading scene goes on to.</summary>
     public string str_levelToLoad = "";
+    /// <summary>A card over everything (the house interstitial) while it shows: the keys and pad
+    /// reach only its buttons, whatever scene is open.</summary>
+    public GameObject? go_modal;
 
     // ---- settings and services ----
 

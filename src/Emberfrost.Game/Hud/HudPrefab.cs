@@ -3,6 +3,7 @@ using Emberfrost.Engine;
 using Emberfrost.Engine.Animation;
 using Emberfrost.Engine.Rendering;
 using Emberfrost.Engine.Scenes;
+using Emberfrost.Game.Cameras;
 using Emberfrost.Game.Core;
 using Emberfrost.Game.Input;
 using Emberfrost.Game.Persistence;
@@ -26,8 +27,9 @@ public static class HudPrefab
     public const string OrbToIce = "orbToIce";
     public const string OrbToFire = "orbToFire";
 
-    // Drawing order inside the interface: the gameplay HUD, the cover over the level, the panels,
-    // and the cover over everything.
+    // Drawing order inside the interface: the switch cue, the gameplay HUD, the cover over the level,
+    // the panels, and the cover over everything.
+    const int C_i_cueOrder = 10;
     const int C_i_hudOrder = 20;
     const int C_i_inGameFadeOrder = 50;
     const int C_i_panelOrder = 60;
@@ -41,7 +43,9 @@ public static class HudPrefab
 
     /// <param name="controller">The level's controller; it gets the on-screen buttons and the swipe
     /// source as the ninja's sources to choose from.</param>
-    public static InGameHUD Create(Scene scene, Level.LEVEL_ID level, GameController? controller = null)
+    /// <param name="theme">The level's theme: its landscape lies behind the win and lose panels.</param>
+    public static InGameHUD Create(Scene scene, Level.LEVEL_ID level, GameController? controller = null,
+        GameplayCamera.THEME theme = GameplayCamera.THEME.FOREST)
     {
         var camGo = scene.CreateObject("InterfaceCamera");
         camGo.Layer = Layer;
@@ -77,7 +81,7 @@ public static class HudPrefab
         var fullMark = b.Object(barGo, "FullMark", 0, -15, local: true);
         fullMark.AddComponent<TextMesh>(t =>
         {
-            t.Text = "MAX";
+            t.Text = pt ? "MÁX" : "MAX";
             t.Anchor = AnchorPoint.Center;
             t.Color = new Color(1f, 0.45f, 0.2f);
             t.SortingOrder = C_i_hudOrder + 2;
@@ -107,6 +111,7 @@ public static class HudPrefab
         // During play the keys move the ninja; the focus belongs to the panels.
         pauseBtn.Focus = ButtonFocus.None;
 
+        PolarityCue(b, root);
         var inGameFade = b.Fade("InGameFade", C_i_inGameFadeOrder);
 
         // ---- pause panel ----
@@ -127,6 +132,7 @@ public static class HudPrefab
 
         // ---- lose panel ----
         var lose = b.Group("LosePanel");
+        Backdrop(b, lose, theme);
         b.Sprite(lose, "Panel", "panel_lose", 320, 180, C_i_panelOrder);
         b.Sprite(lose, "Title", pt ? "text_lose_pt" : "text_lose_en", 320, 118, C_i_panelOrder + 1);
         var loseRestartBtn = b.Button(lose, "Restart", "btn_restart", Layout.LoseRestart, C_i_panelOrder + 1);
@@ -135,6 +141,7 @@ public static class HudPrefab
 
         // ---- win panel ----
         var win = b.Group("WinPanel");
+        Backdrop(b, win, theme);
         b.Sprite(win, "Panel", "panel_win", 320, 180, C_i_panelOrder);
         b.Sprite(win, "Title", pt ? "text_win_pt" : "text_win_en", 320, 94, C_i_panelOrder + 1);
         var winBar = b.Sprite(win, "WinBar", "win_bar_frame", 320, 136, C_i_panelOrder + 1);
@@ -142,11 +149,18 @@ public static class HudPrefab
         var winBar2 = b.Clipped(winBar, "Bar2", "win_bar_2", -1, 0, C_i_panelOrder + 2);
         var winBar3 = b.Clipped(winBar, "Bar3", "win_bar_3", 79, 0, C_i_panelOrder + 2);
         foreach (var part in new[] { winBar1, winBar2, winBar3 }) part.ClipX = 0f;
-        var letterC = b.Sprite(win, "C", "rating_C", 320, 192, C_i_panelOrder + 1);
-        var letterB = b.Sprite(win, "B", "rating_B", 320, 192, C_i_panelOrder + 1);
-        var letterA = b.Sprite(win, "A", "rating_A", 320, 192, C_i_panelOrder + 1);
-        var letterS = b.Sprite(win, "S", "rating_S", 320, 192, C_i_panelOrder + 1);
+        var letterC = b.Sprite(win, "C", "rating_C", 320, 183, C_i_panelOrder + 1);
+        var letterB = b.Sprite(win, "B", "rating_B", 320, 183, C_i_panelOrder + 1);
+        var letterA = b.Sprite(win, "A", "rating_A", 320, 183, C_i_panelOrder + 1);
+        var letterS = b.Sprite(win, "S", "rating_S", 320, 183, C_i_panelOrder + 1);
         foreach (var l in new[] { letterB, letterA, letterS }) l.SetActive(false);
+        win.AddComponent<RatingLetterPop>(p =>
+        {
+            p.spr_c = letterC.GetComponent<SpriteRenderer>();
+            p.spr_b = letterB.GetComponent<SpriteRenderer>();
+            p.spr_a = letterA.GetComponent<SpriteRenderer>();
+            p.spr_s = letterS.GetComponent<SpriteRenderer>();
+        });
         var timeGo = b.Object(win, "Time", 320, 222);
         var winTime = timeGo.AddComponent<TextMesh>(t =>
         {
@@ -230,6 +244,39 @@ public static class HudPrefab
     }
 
     public static string Digit(int d) => "digit_" + d;
+
+    /// <summary>The switch cue's pieces round the screen's edges, hidden until a switch.</summary>
+    static void PolarityCue(Builder b, GameObject root)
+    {
+        var cue = b.Group("PolarityCue");
+        var top = new List<SpriteRenderer>();
+        var bottom = new List<SpriteRenderer>();
+        for (int x = 16; x < 640; x += 32)
+        {
+            top.Add(b.Sprite(cue, "Top", "cue_fire_top", x, 0, C_i_cueOrder).GetComponent<SpriteRenderer>()!);
+            bottom.Add(b.Sprite(cue, "Bottom", "cue_fire_bottom", x, 360, C_i_cueOrder).GetComponent<SpriteRenderer>()!);
+        }
+        var left = b.Sprite(cue, "Left", "cue_fire_left", 0, 180, C_i_cueOrder).GetComponent<SpriteRenderer>()!;
+        var right = b.Sprite(cue, "Right", "cue_fire_right", 640, 180, C_i_cueOrder).GetComponent<SpriteRenderer>()!;
+        left.Scale = right.Scale = new Vector2(1f, 90f); // the 4 px strips stretched to the screen's height
+        root.AddComponent<PolarityCue>(c =>
+        {
+            c.go_cue = cue;
+            c.list_top = top;
+            c.list_bottom = bottom;
+            c.spr_left = left;
+            c.spr_right = right;
+        });
+    }
+
+    /// <summary>The level's landscape, dimmed, between the opaque cover and a panel.</summary>
+    static void Backdrop(Builder b, GameObject panel, GameplayCamera.THEME theme)
+    {
+        var layers = ParallaxThemes.LayersOf(theme);
+        var dim = new Color(0.5f, 0.5f, 0.58f);
+        for (int i = 0; i < layers.Length; i++)
+            b.Sprite(panel, "Backdrop" + i, layers[i].Sprite, 320, 180, C_i_inGameFadeOrder + 1 + i).GetComponent<SpriteRenderer>()!.Color = dim;
+    }
 
     /// <summary>The moves' keys on a dark strip under the pause panel.</summary>
     static void PauseLegend(Scene scene, Builder b, GameObject pause, bool pt)

@@ -133,7 +133,7 @@ public static class LevelBuilder
 
         // Last, so the ninja, the camera and the controller are set up when its start sequence
         // resets the level.
-        var hud = HudPrefab.Create(scene, controller.enum_currentLevel, controller);
+        var hud = HudPrefab.Create(scene, controller.enum_currentLevel, controller, settings.enum_theme);
         var uiCamera = InterfaceCamera(scene);
         if (uiCamera != null) hud.tutorial_tutorialContent = TutorialPanelPrefab.Create(scene, hud, uiCamera);
 
@@ -153,13 +153,14 @@ public static class LevelBuilder
         return total;
     }
 
-    /// <summary>The camera that draws only the interface layer.</summary>
+    /// <summary>The level's camera that draws only the interface layer (not one of another scene,
+    /// such as the card over everything that lives across scenes).</summary>
     static Camera? InterfaceCamera(Scene scene)
     {
         var cams = new List<Camera>();
         scene.Runtime.FindObjectsOfType(cams);
         foreach (var c in cams)
-            if (c.CullingMask == 1 << HudPrefab.Layer) return c;
+            if (c.CullingMask == 1 << HudPrefab.Layer && c.GameObject.Scene == scene) return c;
         return null;
     }
 

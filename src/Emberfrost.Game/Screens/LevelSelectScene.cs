@@ -173,9 +173,9 @@ public static class LevelSelectScene
         var go = scene.CreateObject(SceneNames.Of(id), page);
         go.LocalPosition = new Vector3(at, 0f);
         var badge = Piece(scene, go, "Badge", "badge_locked", Vector2.Zero, 0);
-        // The badge leaves its centre free for the two digits.
-        var tens = Piece(scene, go, "Tens", "digit_0", Px(-8f, 4f), 1);
-        var units = Piece(scene, go, "Units", "digit_0", Px(8f, 4f), 1);
+        // The badge leaves its centre free for the two digits, dark ink on its ivory face.
+        var tens = Piece(scene, go, "Tens", "badgeDigit_0", Px(-7f, 5f), 1);
+        var units = Piece(scene, go, "Units", "badgeDigit_0", Px(7f, 5f), 1);
         var best = Text(scene, "Best", go, new Vector2(0f, -0.8f), "", AnchorPoint.UpperCenter, 2);
 
         var touch = scene.CreateObject("Touch", go);
@@ -205,8 +205,8 @@ public static class LevelSelectScene
             b.str_s = "badge_S";
             b.spr_number0 = units;
             b.spr_number00 = tens;
-            b.str_0 = "digit_0"; b.str_1 = "digit_1"; b.str_2 = "digit_2"; b.str_3 = "digit_3"; b.str_4 = "digit_4";
-            b.str_5 = "digit_5"; b.str_6 = "digit_6"; b.str_7 = "digit_7"; b.str_8 = "digit_8"; b.str_9 = "digit_9";
+            b.str_0 = "badgeDigit_0"; b.str_1 = "badgeDigit_1"; b.str_2 = "badgeDigit_2"; b.str_3 = "badgeDigit_3"; b.str_4 = "badgeDigit_4";
+            b.str_5 = "badgeDigit_5"; b.str_6 = "badgeDigit_6"; b.str_7 = "badgeDigit_7"; b.str_8 = "badgeDigit_8"; b.str_9 = "badgeDigit_9";
             b.controller_levels = ctl;
             b.txt_best = best;
         });

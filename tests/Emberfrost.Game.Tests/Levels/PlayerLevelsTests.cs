@@ -4,6 +4,7 @@ using Emberfrost.Engine.Device;
 using Emberfrost.Game.Core;
 using Emberfrost.Game.Levels;
 using Emberfrost.Game.Screens;
+using Emberfrost.Host.Ads;
 using Emberfrost.Host.Devices;
 using Emberfrost.Host.Headless;
 using Emberfrost.Host.Scripts;
@@ -39,7 +40,10 @@ public sealed class PlayerLevelsTests : IDisposable
 
     (Runtime rt, DeviceSnapshot devices, DeviceBridge bridge) Open(string scene, string? file = null)
     {
-        var rt = HeadlessRunner.CreateRuntime(new LaunchOptions { Headless = true }, new MemoryLog());
+        // These runs are about the pages and the records, not the interstitial that a win may bring.
+        var options = new LaunchOptions { Headless = true };
+        options.Prefs.Add(new(HouseAds.SettingKey, "0"));
+        var rt = HeadlessRunner.CreateRuntime(options, new MemoryLog());
         var session = GameSession.Of(rt);
         session.str_playerLevelFolder = _dir;
         session.str_playerLevelFile = file;
