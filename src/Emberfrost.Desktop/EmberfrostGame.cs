@@ -59,6 +59,8 @@ public sealed class EmberfrostGame : XnaGame
     FileStream? _trace;
     System.Text.Json.Utf8JsonWriter? _traceWriter;
     bool _finished;
+    StartupTimings? _timings;
+    bool _drewFrame;
 
     long _stepBytes, _drawBytes;
     int _measuredSteps, _measuredDraws;
@@ -115,6 +117,8 @@ public sealed class EmberfrostGame : XnaGame
         _runs = BestRuns.Install(runtime, aside: true);
         _audio = MonoGameAudioBackend.Create(_log);
         AudioSystem.Install(runtime, _audio);
+        // The sounds are made on worker threads while the splash shows; silent output needs none.
+        if (_audio is MonoGameAudioBackend) Game.Audio.SoundControllerPrefab.Sounds.RenderInBackground();
         _library = SpriteLibrary.Get(runtime);
         _render = RenderSystem.Get(runtime);
 
@@ -131,6 +135,7 @@ public sealed class EmberfrostGame : XnaGame
             Exit();
             return;
         }
+        _timings = StartupTimings.For(runtime);
         runtime.LoadScene(scene);
         if (_options.TraceFile != null)
         {
@@ -174,6 +179,7 @@ public sealed class EmberfrostGame : XnaGame
         long spent = GC.GetAllocatedBytesForCurrentThread() - before;
         if (_frames >= WarmUpFrames) { _stepBytes += spent; _measuredSteps++; }
         _frames++;
+        _timings?.AfterStep();
         if (_traceWriter != null)
         {
             Report.TraceLine(runtime, _traceWriter);
@@ -199,6 +205,7 @@ public sealed class EmberfrostGame : XnaGame
         _renderer.Present(_target, new Rectangle(box.OffsetX, box.OffsetY, box.PictureWidth, box.PictureHeight));
         long spent = GC.GetAllocatedBytesForCurrentThread() - before;
         if (_frames > WarmUpFrames) { _drawBytes += spent; _measuredDraws++; }
+        _drewFrame = true;
         base.Draw(gameTime);
 
         if (_options.ScreenshotFile != null && _options.Frames is int limit && _frames >= limit && !_shotTaken)
@@ -209,6 +216,12 @@ public sealed class EmberfrostGame : XnaGame
             if (!string.IsNullOrWhiteSpace(windowShot)) SaveWindowShot(windowShot);
             Exit();
         }
+    }
+
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        if (_drewFrame) _timings?.FirstFrame("presented");
     }
 
     void SaveScreenshot(string path)

@@ -72,26 +72,72 @@ public abstract class OffsetScreenEffect : TimedScreenEffect
     /// factor), before the camera's rotation and the rounding.</summary>
     protected abstract Vector3 Offset(float amplitude, Vector3 direction);
 
-    protected void Run(Vector3 direction, float multi) => Restart(Steps(direction, multi));
+    OffsetSteps? _steps;
+    Sequence? _spare;
 
-    IEnumerator<Wait> Steps(Vector3 direction, float multi)
+    // Made at load, so no run of the effect allocates, the first one included.
+    protected override void Prepare()
     {
-        var tr = Target;
-        float timer = 0f;
-        while (true)
+        _steps = new OffsetSteps(this);
+        _spare = Runtime.Sequences.Prepared(this);
+    }
+
+    /// <summary>A new run replaces the one running, in the same routine and sequence every time.</summary>
+    protected void Run(Vector3 direction, float multi)
+    {
+        _steps ??= new OffsetSteps(this);
+        _steps.Begin(direction, multi);
+        c = RestartSequence(c ?? _spare, _steps);
+    }
+
+    /// <summary>One step: takes back the last offset and, while time is left, adds the next; false once over.</summary>
+    bool Step(GameObject tr, ref float timer, Vector3 direction, float multi)
+    {
+        tr.LocalPosition -= lastMovement;
+        if (!(timer < time))
         {
-            tr.LocalPosition -= lastMovement;
-            if (!(timer < time)) break;
-
-            float k = (curve ?? ScreenEffectMath.FallingLine()).Evaluate(timer / time);
-            var offset = Offset(k * multi, direction);
-            if (relativeToCam) offset = tr.LocalRotation.Apply(offset);
-            lastMovement = ScreenEffectMath.Round(offset, roundDecimals);
-            tr.LocalPosition += lastMovement;
-
-            timer += Time.UnscaledDeltaTime;
-            yield return Wait.Frame;
+            lastMovement = Vector3.Zero;
+            return false;
         }
-        lastMovement = Vector3.Zero;
+        float k = (curve ?? ScreenEffectMath.FallingLine()).Evaluate(timer / time);
+        var offset = Offset(k * multi, direction);
+        if (relativeToCam) offset = tr.LocalRotation.Apply(offset);
+        lastMovement = ScreenEffectMath.Round(offset, roundDecimals);
+        tr.LocalPosition += lastMovement;
+        timer += Time.UnscaledDeltaTime;
+        return true;
+    }
+
+    /// <summary>The run as a reusable routine: a frame wait after every step until it is over.</summary>
+    sealed class OffsetSteps(OffsetScreenEffect owner) : IEnumerator<Wait>
+    {
+        GameObject? _target;
+        Vector3 _direction;
+        float _timer, _multi;
+        bool _over;
+
+        public void Begin(Vector3 direction, float multi)
+        {
+            _target = null;
+            _direction = direction;
+            _timer = 0f;
+            _multi = multi;
+            _over = false;
+        }
+
+        public Wait Current => Wait.Frame;
+        object System.Collections.IEnumerator.Current => Current;
+
+        public bool MoveNext()
+        {
+            if (_over) return false;
+            _target ??= owner.Target;
+            if (owner.Step(_target, ref _timer, _direction, _multi)) return true;
+            _over = true;
+            return false;
+        }
+
+        public void Reset() => Begin(_direction, _multi);
+        public void Dispose() { }
     }
 }

@@ -35,12 +35,24 @@ public class Bullet : DynamicObject
 
     GameController? _controller;
 
+    bool _wired;
+
+    // The pool waits switched off: hook the volumes at load, not at the first shot.
+    protected override void Prepare() => WireVolumes();
+
     protected override void Start()
     {
-        Wire(col_body);
-        Wire(col_hit);
+        WireVolumes();
         f_currentLifeTime = f_lifeTime;
         _controller = FindObjectOfType<GameController>();
+    }
+
+    void WireVolumes()
+    {
+        if (_wired) return;
+        _wired = true;
+        Wire(col_body);
+        Wire(col_hit);
     }
 
     void Wire(BulletCollider? c)

@@ -32,24 +32,30 @@ public partial class Player
         Body = 1 << 9,
     }
 
-    /// <summary>One row per state, in the order of <see cref="PLAYER_STATE"/>. A span over constant
-    /// data: reading it allocates nothing and does not run the class's static set-up.</summary>
-    static ReadOnlySpan<StateFact> Facts => new[]
+    /// <summary>One row per state, in the order of <see cref="PLAYER_STATE"/>. Kept in a class of its
+    /// own: reading it allocates nothing (a span over an array literal of int-sized values is a new
+    /// array at every read in a Debug build) and does not run the player's static set-up.</summary>
+    static ReadOnlySpan<StateFact> Facts => StateRows.Facts;
+
+    static class StateRows
     {
-        /* NONE */             StateFact.CanJump | StateFact.FallsIntoJump | StateFact.CanGrabWall | StateFact.SteersFreely | StateFact.Body,
-        /* IDLE */             StateFact.CanJump | StateFact.FallsIntoJump | StateFact.CanGrabWall | StateFact.CanAttack | StateFact.SteersFreely | StateFact.Body,
-        /* RUN */              StateFact.CanJump | StateFact.FallsIntoJump | StateFact.CanGrabWall | StateFact.CanAttack | StateFact.SteersFreely | StateFact.Body,
-        /* JUMP */             StateFact.CanJump | StateFact.FallsIntoJump | StateFact.CanGrabWall | StateFact.CanAttack | StateFact.SteersFreely | StateFact.Body,
-        /* ATTACK_DASH */      StateFact.Attack | StateFact.HoldsFacing | StateFact.CanGrabWall | StateFact.Trail | StateFact.Body,
-        /* WALL_GRAB */        StateFact.HoldsFacing | StateFact.CanJump | StateFact.CanAttack | StateFact.Body,
-        /* ATTACK_SLASH */     StateFact.Attack | StateFact.HoldsFacing | StateFact.FallsIntoJump | StateFact.CanGrabWall | StateFact.Body,
-        /* ATTACK_AIR_SLASH */ StateFact.Attack | StateFact.HoldsFacing | StateFact.CanGrabWall | StateFact.Body,
-        /* ATTACK_STOMP */     StateFact.Attack | StateFact.CanGrabWall | StateFact.Trail | StateFact.Body,
-        /* ATTACK_DP */        StateFact.Attack | StateFact.HoldsFacing | StateFact.Trail | StateFact.Body,
-        /* HIT */              StateFact.HoldsFacing | StateFact.SteersFreely,
-        /* DEATH */            StateFact.Final | StateFact.HoldsFacing,
-        /* WIN */              StateFact.Final | StateFact.HoldsFacing | StateFact.SteersFreely,
-    };
+        public static readonly StateFact[] Facts =
+        {
+            /* NONE */             StateFact.CanJump | StateFact.FallsIntoJump | StateFact.CanGrabWall | StateFact.SteersFreely | StateFact.Body,
+            /* IDLE */             StateFact.CanJump | StateFact.FallsIntoJump | StateFact.CanGrabWall | StateFact.CanAttack | StateFact.SteersFreely | StateFact.Body,
+            /* RUN */              StateFact.CanJump | StateFact.FallsIntoJump | StateFact.CanGrabWall | StateFact.CanAttack | StateFact.SteersFreely | StateFact.Body,
+            /* JUMP */             StateFact.CanJump | StateFact.FallsIntoJump | StateFact.CanGrabWall | StateFact.CanAttack | StateFact.SteersFreely | StateFact.Body,
+            /* ATTACK_DASH */      StateFact.Attack | StateFact.HoldsFacing | StateFact.CanGrabWall | StateFact.Trail | StateFact.Body,
+            /* WALL_GRAB */        StateFact.HoldsFacing | StateFact.CanJump | StateFact.CanAttack | StateFact.Body,
+            /* ATTACK_SLASH */     StateFact.Attack | StateFact.HoldsFacing | StateFact.FallsIntoJump | StateFact.CanGrabWall | StateFact.Body,
+            /* ATTACK_AIR_SLASH */ StateFact.Attack | StateFact.HoldsFacing | StateFact.CanGrabWall | StateFact.Body,
+            /* ATTACK_STOMP */     StateFact.Attack | StateFact.CanGrabWall | StateFact.Trail | StateFact.Body,
+            /* ATTACK_DP */        StateFact.Attack | StateFact.HoldsFacing | StateFact.Trail | StateFact.Body,
+            /* HIT */              StateFact.HoldsFacing | StateFact.SteersFreely,
+            /* DEATH */            StateFact.Final | StateFact.HoldsFacing,
+            /* WIN */              StateFact.Final | StateFact.HoldsFacing | StateFact.SteersFreely,
+        };
+    }
 
     static bool Has(PLAYER_STATE s, StateFact fact) => (Facts[(int)s] & fact) != 0;
 

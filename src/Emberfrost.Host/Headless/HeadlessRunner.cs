@@ -48,6 +48,7 @@ public static class HeadlessRunner
             stderr.WriteLine($"unknown scene '{scene}'; known scenes: {string.Join(", ", runtime.Scenes.Names.OrderBy(n => n, StringComparer.Ordinal))}");
             return BadArguments;
         }
+        var timings = StartupTimings.For(runtime, stderr);
         runtime.LoadScene(scene);
 
         var devices = new DeviceSnapshot();
@@ -65,6 +66,11 @@ public static class HeadlessRunner
             bridge.Apply(devices, runtime);
             runtime.Step(Runtime.FixedDelta);
             ran++;
+            if (timings != null)
+            {
+                timings.AfterStep();
+                timings.FirstFrame("stepped");
+            }
             if (traceWriter != null)
             {
                 Report.TraceLine(runtime, traceWriter);
