@@ -25,13 +25,20 @@ public sealed class LaunchOptions
     public string? ReportFile;
     public string? TraceFile;
     public string? ScreenshotFile;
+    /// <summary>The key and pad bindings; by default controls.ini beside the preferences file.</summary>
+    public string? ControlsFile;
+    /// <summary>Print the version and stop.</summary>
+    public bool Version;
+    /// <summary>With --dev: throw after this many frames, to try the crash report.</summary>
+    public int? CrashAfter;
     public ulong Seed = 1;
     public List<KeyValuePair<string, string>> Prefs { get; } = new();
 
     public const string Usage =
         "usage: Emberfrost [--scene NAME | --level MAP.tmj] [--watch RUN.txt] [--dev] [--headless --frames N [--report FILE] [--trace FILE]]\n" +
-        "                  [--screenshot FILE --frames N] [--input FILE] [--prefs FILE]\n" +
-        "                  [--pref KEY=VALUE]... [--seed N]";
+        "                  [--screenshot FILE --frames N] [--input FILE] [--prefs FILE] [--controls FILE]\n" +
+        "                  [--pref KEY=VALUE]... [--seed N] [--dev --crash-after N]\n" +
+        "       Emberfrost --version";
 
     public static LaunchOptions Parse(IReadOnlyList<string> args)
     {
@@ -47,6 +54,7 @@ public sealed class LaunchOptions
             }
             switch (a)
             {
+                case "--version": o.Version = true; break;
                 case "--headless": o.Headless = true; break;
                 case "--dev": o.Dev = true; break;
                 case "--scene": o.Scene = Value(); break;
@@ -65,6 +73,15 @@ public sealed class LaunchOptions
                 case "--report": o.ReportFile = Value(); break;
                 case "--trace": o.TraceFile = Value(); break;
                 case "--screenshot": o.ScreenshotFile = Value(); break;
+                case "--controls": o.ControlsFile = Value(); break;
+                case "--crash-after":
+                {
+                    string v = Value();
+                    if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n))
+                        throw new LaunchOptionsException($"--crash-after needs a whole number ≥ 0, not '{v}'");
+                    o.CrashAfter = n;
+                    break;
+                }
                 case "--seed":
                 {
                     string v = Value();
@@ -84,6 +101,7 @@ public sealed class LaunchOptions
                     throw new LaunchOptionsException($"unknown option '{a}'");
             }
         }
+        if (o.CrashAfter != null && !o.Dev) throw new LaunchOptionsException("--crash-after is a test switch; it needs --dev");
         if (o.Headless && o.Frames == null && o.WatchFile == null) throw new LaunchOptionsException("--headless needs --frames N (or --watch, which knows its own)");
         if (o.Scene != null && o.LevelFile != null) throw new LaunchOptionsException("--scene and --level cannot be used together");
         if (o.WatchFile != null && (o.Scene != null || o.InputFile != null))
@@ -99,8 +117,8 @@ public sealed class LaunchOptions
     /// <summary>
     /// Every file named on the command line, before anything runs: an input script must be a file (or
     /// a pipe) that is there, a map and a run to watch regular files (a run at most as large as a
-    /// script); the store, the report, the trace and the screenshot must be regular files or new names
-    /// in a folder that exists, and no two of them, nor the files read, the same file.
+    /// script); the store, the controls, the report, the trace and the screenshot must be regular files
+    /// or new names in a folder that exists, and no two of them, nor the files read, the same file.
     /// </summary>
     void CheckFiles()
     {
@@ -109,6 +127,8 @@ public sealed class LaunchOptions
         if (LevelFile != null) seen.Add(("--level", CheckInput("--level", LevelFile, pipe: false, Game.Levels.TiledMapReader.MaxFileBytes)));
         if (WatchFile != null) seen.Add(("--watch", CheckInput("--watch", WatchFile, pipe: false, Scripts.InputScript.MaxBytes)));
         if (PrefsFile != null) seen.Add(("--prefs", CheckOutput("--prefs", PrefsFile)));
+        // Read whole, and written with the defaults when missing.
+        if (ControlsFile != null) seen.Add(("--controls", CheckOutput("--controls", ControlsFile, FilePreferences.MaxFileBytes)));
         if (ReportFile != null) seen.Add(("--report", CheckOutput("--report", ReportFile)));
         if (TraceFile != null) seen.Add(("--trace", CheckOutput("--trace", TraceFile)));
         if (ScreenshotFile != null) seen.Add(("--screenshot", CheckOutput("--screenshot", ScreenshotFile)));
@@ -135,12 +155,14 @@ public sealed class LaunchOptions
         return Resolved(full);
     }
 
-    static string CheckOutput(string option, string path)
+    static string CheckOutput(string option, string path, long maxBytes = long.MaxValue)
     {
         string full = FullPath(option, path);
         string target = Resolved(full);
         switch (FileKinds.Of(target, followLinks: true))
         {
+            case FileKind.Regular when new FileInfo(target).Length > maxBytes:
+                throw new LaunchOptionsException($"{option} {path}: it is larger than {maxBytes} bytes");
             case FileKind.Regular: return target;
             case FileKind.Directory: throw new LaunchOptionsException($"{option} {path}: it is a folder, not a file");
             case FileKind.Missing: break;

@@ -37,6 +37,8 @@ public sealed class CommandLineFaultTests : IDisposable
             { ["--watch", "DIR/huge.txt"], $"--watch DIR/huge.txt: cannot read the file: it is larger than {InputScript.MaxBytes} bytes" },
             { ["--level", "DIR/folder"], "--level DIR/folder: cannot read the file: it is a folder" },
             { ["--level", "DIR/huge.txt"], "--level DIR/huge.txt: cannot read the file: it is larger than 6291456 bytes" },
+            { ["--controls", "DIR/huge.txt"], "--controls DIR/huge.txt: it is larger than 1048576 bytes" },
+            { ["--controls", "DIR/missing/controls.ini"], "the folder DIR/missing does not exist" },
             { ["--report", "DIR/prefs.ini", "--prefs", "DIR/prefs.ini"], "--prefs and --report name the same file" },
             { ["--trace", "DIR/run.txt", "--input", "DIR/run.txt"], "--input and --trace name the same file" },
             { ["--report", "DIR/bell\a\u001b[2J.json", "--input", "DIR/x\u001b]0;owned\a"], "DIR/x?]0;owned?: cannot read" },
@@ -49,6 +51,7 @@ public sealed class CommandLineFaultTests : IDisposable
             cases.Add(["--report", "/dev/full"], "--report /dev/full: it is not a regular file");
             cases.Add(["--trace", "/dev/zero"], "it is not a regular file");
             cases.Add(["--prefs", "/dev/null"], "it is not a regular file");
+            cases.Add(["--controls", "/dev/zero"], "--controls /dev/zero: it is not a regular file");
             // A file by its type, but nothing can be written to it.
             cases.Add(["--report", "/proc/version"], "--report /proc/version: cannot write the file");
             cases.Add(["--trace", "/proc/version"], "--trace /proc/version: cannot write the file");
