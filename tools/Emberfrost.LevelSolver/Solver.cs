@@ -21,6 +21,8 @@ public sealed class Solver
     public int Budget = 40000;
     public TextWriter? Log;
     public bool Verbose;
+    /// <summary>Moves the search starts from (a plan, or the start of one, made by hand).</summary>
+    public IReadOnlyList<Move> Start = Array.Empty<Move>();
 
     readonly HashSet<int> _skipped = new();
     readonly HashSet<int> _pairsTried = new();
@@ -37,15 +39,19 @@ public sealed class Solver
 
     Outcome Play(List<Move> plan) => Pool.RunAll(new[] { new Job(Scene, Scheme, plan, Watching) })[0];
 
-    /// <summary>How good a run is: a win beats any problem; otherwise the later the first problem the
-    /// better, and a point of the bar counts as much as twenty frames of progress.</summary>
-    static double Key(Outcome o) => o.Won ? 1e7 + o.Bar * 1000 - o.Frame : o.Frame + BarWeight * o.Bar;
+    /// <summary>How good a run is: a win beats any problem; otherwise the further along the level the
+    /// first problem comes the better (in frames of running, so a climb counts too), and a point of
+    /// the bar counts as much as twenty frames of progress. Progress is measured in the level, not in
+    /// time: a move that only holds the ninja back meets the next problem later, not further on.</summary>
+    static double Key(Outcome o) => o.Won ? 1e7 + o.Bar * 1000 - o.Frame : FramesPerTile * (o.X + Math.Max(0f, o.Y)) + BarWeight * o.Bar;
 
     public const double BarWeight = 20;
+    /// <summary>Frames the running ninja needs for a tile.</summary>
+    const double FramesPerTile = 8;
 
     public (List<Move> Plan, Outcome Outcome)? Solve()
     {
-        var plan = new List<Move>();
+        var plan = new List<Move>(Start);
         var outcome = Play(plan);
         var stack = new Stack<Node>();
         while (true)
