@@ -1,15 +1,17 @@
 using Emberfrost.Engine;
 using Emberfrost.Engine.Audio;
 using Emberfrost.Engine.Device;
+using Emberfrost.Engine.Input;
 using Emberfrost.Engine.Rendering;
-using Emberfrost.Game;
+using Emberfrost.Engine.Storage;
+using Emberfrost.Game.Core;
+using Emberfrost.Game.Levels;
 using Emberfrost.Host.Devices;
 using Emberfrost.Host.Headless;
-using Emberfrost.Host.Scenes;
+using Emberfrost.Host.Runs;
 using Emberfrost.Host.Scripts;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
-using Microsoft.Xna.Framework.Input;
 using XnaGame = Microsoft.Xna.Framework.Game;
 
 namespace Emberfrost.Desktop;
@@ -38,14 +40,17 @@ public sealed class EmberfrostGame : XnaGame
     IAudioBackend? _audio;
     DrawListRenderer? _renderer;
     RenderTarget2D? _target;
+    BestRuns? _runs;
     int _frames;
     bool _resizing;
     bool _shotTaken;
     Point _windowedSize;
-    KeyboardState _lastKeys;
+    bool _f11Was, _enterWas;
     FileStream? _trace;
     System.Text.Json.Utf8JsonWriter? _traceWriter;
     bool _finished;
+    StartupTimings? _timings;
+    bool _drewFrame;
 
     long _stepBytes, _drawBytes;
     int _measuredSteps, _measuredDraws;
@@ -77,14 +82,23 @@ public sealed class EmberfrostGame : XnaGame
     protected override void LoadContent()
     {
         var device = new BridgedDevice(_bridge, url => UrlOpener.Open(url, _log));
-        var runtime = HeadlessRunner.CreateRuntime(_options, _log, device);
+        // Watching a run plays it from a fresh save; it never touches the player's.
+        var runtime = HeadlessRunner.CreateRuntime(_options, _log, device, _options.Watching ? null : PreferencesLocation.Default());
+        _runs = BestRuns.Install(runtime, aside: true);
         _audio = MonoGameAudioBackend.Create(_log);
         AudioSystem.Install(runtime, _audio);
+        // The sounds are made on worker threads while the splash shows; silent output needs none.
+        if (_audio is MonoGameAudioBackend) Game.Audio.SoundControllerPrefab.Sounds.RenderInBackground();
         _library = SpriteLibrary.Get(runtime);
         _render = RenderSystem.Get(runtime);
         _runtime = runtime;
 
-        string scene = _options.Scene ?? SceneCatalog.FirstScene;
+        // The player's own levels: a folder beside the settings, made on first start.
+        string mine = Path.Combine(PlayerDataLocation.Default(), PlayerLevels.FolderName);
+        PlayerLevels.EnsureFolder(mine, LevelFiles.Folder, _log);
+        GameSession.Of(runtime).str_playerLevelFolder = mine;
+
+        string scene = HeadlessRunner.FirstScene(_options, runtime);
         if (!runtime.Scenes.Contains(scene))
         {
             _log.Warning($"unknown scene '{scene}'; known scenes: {string.Join(", ", runtime.Scenes.Names.OrderBy(n => n, StringComparer.Ordinal))}");
@@ -92,6 +106,7 @@ public sealed class EmberfrostGame : XnaGame
             Exit();
             return;
         }
+        _timings = StartupTimings.For(runtime);
         runtime.LoadScene(scene);
         if (_options.TraceFile != null)
         {
@@ -112,7 +127,6 @@ public sealed class EmberfrostGame : XnaGame
 
     protected override void Update(GameTime gameTime)
     {
-        HandleWindowKeys();
         var runtime = _runtime;
         if (runtime == null) return;
         if (_options.Frames is int limit && _frames >= limit)
@@ -125,13 +139,16 @@ public sealed class EmberfrostGame : XnaGame
         // The same order as a headless frame.
         if (_scripted) _script?.ApplyUpTo(_frames, _snapshot);
         else _devices.Poll(_snapshot, IsActive);
+        HandleWindowKeys();
         _snapshot.Letterbox = CurrentLetterbox();
+        _runs?.Observe(_snapshot);
         _bridge.Apply(_snapshot, runtime);
         long before = GC.GetAllocatedBytesForCurrentThread();
         runtime.Step(Runtime.FixedDelta);
         long spent = GC.GetAllocatedBytesForCurrentThread() - before;
         if (_frames >= WarmUpFrames) { _stepBytes += spent; _measuredSteps++; }
         _frames++;
+        _timings?.AfterStep();
         if (_traceWriter != null)
         {
             Report.TraceLine(runtime, _traceWriter);
@@ -154,9 +171,10 @@ public sealed class EmberfrostGame : XnaGame
         _renderer.LoadTextures(_library);
         _renderer.Draw(_render.DrawList, _target);
         var box = CurrentLetterbox();
-        _renderer.Present(_target, new Rectangle(box.OffsetX, box.OffsetY, box.VirtualWidth * box.Scale, box.VirtualHeight * box.Scale));
+        _renderer.Present(_target, new Rectangle(box.OffsetX, box.OffsetY, box.PictureWidth, box.PictureHeight));
         long spent = GC.GetAllocatedBytesForCurrentThread() - before;
         if (_frames > WarmUpFrames) { _drawBytes += spent; _measuredDraws++; }
+        _drewFrame = true;
         base.Draw(gameTime);
 
         if (_options.ScreenshotFile != null && _options.Frames is int limit && _frames >= limit && !_shotTaken)
@@ -167,6 +185,12 @@ public sealed class EmberfrostGame : XnaGame
             if (!string.IsNullOrWhiteSpace(windowShot)) SaveWindowShot(windowShot);
             Exit();
         }
+    }
+
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        if (_drewFrame) _timings?.FirstFrame("presented");
     }
 
     void SaveScreenshot(string path)
@@ -189,7 +213,7 @@ public sealed class EmberfrostGame : XnaGame
         }
         var list = _render!.DrawList;
         var box = CurrentLetterbox();
-        _log.Info($"screenshot: {path} ({target.Width}x{target.Height}) after {_frames} frames; window {box.WindowWidth}x{box.WindowHeight} at scale {box.Scale}");
+        _log.Info($"screenshot: {path} ({target.Width}x{target.Height}) after {_frames} frames; window {box.WindowWidth}x{box.WindowHeight} at scale {box.Scale} (client {Window.ClientBounds.Width}x{Window.ClientBounds.Height}, fullscreen {_graphics.IsFullScreen})");
         _log.Info($"frame cost: {list.Count} draw items, {list.TextureBatches} texture batches, {_renderer!.Batches} sprite batches (one per camera); " +
                   $"allocated {Average(_stepBytes, _measuredSteps)} bytes/frame in step + draw list, {Average(_drawBytes, _measuredDraws)} bytes/frame drawing " +
                   $"(frames after {WarmUpFrames})");
@@ -218,13 +242,15 @@ public sealed class EmberfrostGame : XnaGame
 
     // ---- window ----
 
+    /// <summary>F11 and Alt+Enter, read from the same snapshot the game gets, so scripts can toggle too.</summary>
     void HandleWindowKeys()
     {
-        var keys = Keyboard.GetState();
-        bool alt = keys.IsKeyDown(Keys.LeftAlt) || keys.IsKeyDown(Keys.RightAlt);
-        bool f11 = keys.IsKeyDown(Keys.F11) && !_lastKeys.IsKeyDown(Keys.F11);
-        bool altEnter = alt && keys.IsKeyDown(Keys.Enter) && !_lastKeys.IsKeyDown(Keys.Enter);
-        _lastKeys = keys;
+        var keys = _snapshot.Keys;
+        bool alt = keys[KeyCode.LeftAlt] || keys[KeyCode.RightAlt];
+        bool f11 = keys[KeyCode.F11] && !_f11Was;
+        bool altEnter = alt && keys[KeyCode.Return] && !_enterWas;
+        _f11Was = keys[KeyCode.F11];
+        _enterWas = keys[KeyCode.Return];
         if (f11 || altEnter) ToggleFullscreen();
     }
 

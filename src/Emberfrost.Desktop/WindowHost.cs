@@ -1,6 +1,7 @@
 using Emberfrost.Engine.Device;
 using Emberfrost.Host.Devices;
 using Emberfrost.Host.Headless;
+using Emberfrost.Host.Runs;
 using Emberfrost.Host.Scripts;
 
 namespace Emberfrost.Desktop;
@@ -15,6 +16,11 @@ public static class WindowHost
 
     public static int Run(LaunchOptions options)
     {
+        if (!RunWatch.Prepare(options, out var watchError))
+        {
+            Console.Error.WriteLine(watchError);
+            return HeadlessRunner.BadArguments;
+        }
         InputScript? script = null;
         if (options.InputFile != null)
         {
@@ -26,6 +32,7 @@ public static class WindowHost
             }
         }
         var log = new ConsoleLog();
+        QuietAudio.Prepare();
         var (w, h) = ParseWindowSize(Environment.GetEnvironmentVariable(WindowSizeVariable), log);
         try
         {

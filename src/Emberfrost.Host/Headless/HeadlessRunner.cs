@@ -2,8 +2,11 @@ using System.Text.Json;
 using Emberfrost.Engine;
 using Emberfrost.Engine.Device;
 using Emberfrost.Engine.Storage;
-using Emberfrost.Game;
+using Emberfrost.Game.Core;
+using Emberfrost.Game.Levels;
+using Emberfrost.Host.Ads;
 using Emberfrost.Host.Devices;
+using Emberfrost.Host.Runs;
 using Emberfrost.Host.Scenes;
 using Emberfrost.Host.Scripts;
 
@@ -17,6 +20,11 @@ public static class HeadlessRunner
     /// <summary>Entry point for `--headless`; returns the process exit code.</summary>
     public static int Run(LaunchOptions o, TextWriter stdout, TextWriter stderr)
     {
+        if (!RunWatch.Prepare(o, out var watchError))
+        {
+            stderr.WriteLine(watchError);
+            return BadArguments;
+        }
         InputScript script;
         try
         {
@@ -30,12 +38,14 @@ public static class HeadlessRunner
 
         var log = new ConsoleLog();
         var runtime = CreateRuntime(o, log);
-        string scene = o.Scene ?? SceneCatalog.FirstScene;
+        var runs = BestRuns.Install(runtime, aside: false);
+        string scene = FirstScene(o, runtime);
         if (!runtime.Scenes.Contains(scene))
         {
             stderr.WriteLine($"unknown scene '{scene}'; known scenes: {string.Join(", ", runtime.Scenes.Names.OrderBy(n => n, StringComparer.Ordinal))}");
             return BadArguments;
         }
+        var timings = StartupTimings.For(runtime, stderr);
         runtime.LoadScene(scene);
 
         var devices = new DeviceSnapshot();
@@ -48,9 +58,15 @@ public static class HeadlessRunner
         for (int f = 0; f < frames; f++)
         {
             script.ApplyUpTo(f, devices);
+            runs.Observe(devices);
             bridge.Apply(devices, runtime);
             runtime.Step(Runtime.FixedDelta);
             ran++;
+            if (timings != null)
+            {
+                timings.AfterStep();
+                timings.FirstFrame("stepped");
+            }
             if (traceWriter != null)
             {
                 Report.TraceLine(runtime, traceWriter);
@@ -66,16 +82,26 @@ public static class HeadlessRunner
         return 0;
     }
 
-    /// <summary>A runtime with the launch options' store, seed and scenes; shared with the window host.</summary>
-    public static Runtime CreateRuntime(LaunchOptions o, ILog log, IDeviceServices? device = null)
+    /// <summary>The scene a run opens: <c>--level</c>'s map as a player's level, else <c>--scene</c>, else the splash.</summary>
+    public static string FirstScene(LaunchOptions o, Runtime runtime)
     {
-        IPreferences prefs = o.PrefsFile == null ? new MemoryPreferences() : new FilePreferences(o.PrefsFile, log);
+        if (o.LevelFile == null) return o.Scene ?? SceneCatalog.FirstScene;
+        GameSession.Of(runtime).str_playerLevelFile = Path.GetFullPath(o.LevelFile);
+        return PlayerLevels.SceneName;
+    }
+
+    /// <summary>A runtime with the launch options' store, seed and scenes; shared with the window host.
+    /// The store is <c>--prefs</c>, else <paramref name="defaultPrefsFile"/> (the player's save, for the
+    /// window), else a fresh one in memory (headless runs stay apart from the player's save).</summary>
+    public static Runtime CreateRuntime(LaunchOptions o, ILog log, IDeviceServices? device = null, string? defaultPrefsFile = null)
+    {
+        string? file = o.PrefsFile ?? defaultPrefsFile;
+        IPreferences prefs = file == null ? new MemoryPreferences() : new FilePreferences(file, log);
         var runtime = new Runtime(prefs, device ?? new RecordingDevice(), log, o.Seed);
         o.SeedPreferences(runtime.Preferences);
-        // The game's saved settings are process-wide, like a phone's preferences.
-        Save.Store = runtime.Preferences;
-        Save.SystemLanguage = () => runtime.Device.SystemLanguage;
-        SceneCatalog.RegisterAll(runtime);
+        runtime.Services.Set(BindingLabels.Create());
+        HouseAds.Install(runtime);
+        SceneCatalog.RegisterAll(runtime, o.Dev);
         GameBootstrap.Install(runtime);
         return runtime;
     }

@@ -8,7 +8,15 @@ public sealed class LaunchOptionsException(string message) : Exception(message);
 public sealed class LaunchOptions
 {
     public bool Headless;
+    /// <summary>Also the demo and the test scenes (jump test ground, camera and enemy tests, test maps).</summary>
+    public bool Dev;
     public string? Scene;
+    /// <summary>A map file to play as a player's own level (instead of a scene).</summary>
+    public string? LevelFile;
+    /// <summary>A recorded run to watch from a fresh save of its level.</summary>
+    public string? WatchFile;
+    /// <summary>Set when a run is watched: the window keeps no save of its own then.</summary>
+    public bool Watching;
     public int? Frames;
     public string? InputFile;
     public string? PrefsFile;
@@ -19,7 +27,7 @@ public sealed class LaunchOptions
     public List<KeyValuePair<string, string>> Prefs { get; } = new();
 
     public const string Usage =
-        "usage: Emberfrost [--scene NAME] [--headless --frames N [--report FILE] [--trace FILE]]\n" +
+        "usage: Emberfrost [--scene NAME | --level MAP.tmj] [--watch RUN.txt] [--dev] [--headless --frames N [--report FILE] [--trace FILE]]\n" +
         "                  [--screenshot FILE --frames N] [--input FILE] [--prefs FILE]\n" +
         "                  [--pref KEY=VALUE]... [--seed N]";
 
@@ -38,42 +46,48 @@ public sealed class LaunchOptions
             switch (a)
             {
                 case "--headless": o.Headless = true; break;
+                case "--dev": o.Dev = true; break;
                 case "--scene": o.Scene = Value(); break;
+                case "--level": o.LevelFile = Value(); break;
+                case "--watch": o.WatchFile = Value(); break;
                 case "--frames":
-                    {
-                        string v = Value();
-                        if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 0)
-                            throw new LaunchOptionsException($"--frames needs a whole number ≥ 0, not '{v}'");
-                        o.Frames = n;
-                        break;
-                    }
+                {
+                    string v = Value();
+                    if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 0)
+                        throw new LaunchOptionsException($"--frames needs a whole number ≥ 0, not '{v}'");
+                    o.Frames = n;
+                    break;
+                }
                 case "--input": o.InputFile = Value(); break;
                 case "--prefs": o.PrefsFile = Value(); break;
                 case "--report": o.ReportFile = Value(); break;
                 case "--trace": o.TraceFile = Value(); break;
                 case "--screenshot": o.ScreenshotFile = Value(); break;
                 case "--seed":
-                    {
-                        string v = Value();
-                        if (!ulong.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out o.Seed))
-                            throw new LaunchOptionsException($"--seed needs a whole number ≥ 0, not '{v}'");
-                        break;
-                    }
+                {
+                    string v = Value();
+                    if (!ulong.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out o.Seed))
+                        throw new LaunchOptionsException($"--seed needs a whole number ≥ 0, not '{v}'");
+                    break;
+                }
                 case "--pref":
-                    {
-                        string v = Value();
-                        int eq = v.IndexOf('=');
-                        if (eq <= 0) throw new LaunchOptionsException($"--pref needs KEY=VALUE, not '{v}'");
-                        o.Prefs.Add(new(v[..eq], v[(eq + 1)..]));
-                        break;
-                    }
+                {
+                    string v = Value();
+                    int eq = v.IndexOf('=');
+                    if (eq <= 0) throw new LaunchOptionsException($"--pref needs KEY=VALUE, not '{v}'");
+                    o.Prefs.Add(new(v[..eq], v[(eq + 1)..]));
+                    break;
+                }
                 default:
                     throw new LaunchOptionsException($"unknown option '{a}'");
             }
         }
-        if (o.Headless && o.Frames == null) throw new LaunchOptionsException("--headless needs --frames N");
+        if (o.Headless && o.Frames == null && o.WatchFile == null) throw new LaunchOptionsException("--headless needs --frames N (or --watch, which knows its own)");
+        if (o.Scene != null && o.LevelFile != null) throw new LaunchOptionsException("--scene and --level cannot be used together");
+        if (o.WatchFile != null && (o.Scene != null || o.InputFile != null))
+            throw new LaunchOptionsException("--watch plays its own level and input; drop --scene and --input");
         if (o.Headless && o.ScreenshotFile != null) throw new LaunchOptionsException("--screenshot needs the window; drop --headless");
-        if (o.ScreenshotFile != null && o.Frames == null) throw new LaunchOptionsException("--screenshot needs --frames N");
+        if (o.ScreenshotFile != null && o.Frames == null && o.WatchFile == null) throw new LaunchOptionsException("--screenshot needs --frames N");
         if (!o.Headless && (o.ReportFile != null || o.TraceFile != null) && o.ScreenshotFile == null)
             throw new LaunchOptionsException("--report and --trace need --headless or --screenshot");
         return o;

@@ -1,7 +1,9 @@
-using System.Numerics;
 using Emberfrost.Engine;
 using Emberfrost.Engine.Device;
-using Emberfrost.Game;
+using Emberfrost.Game.Core;
+using Emberfrost.Game.Enemies;
+using Emberfrost.Game.Levels;
+using Emberfrost.Game.Ninja;
 using static Emberfrost.Game.Tests.MapText;
 
 namespace Emberfrost.Game.Tests.Enemies;
@@ -11,12 +13,8 @@ namespace Emberfrost.Game.Tests.Enemies;
 /// set off towards a ninja that stands in a pocket at the right: what every setting does once it
 /// meets real ground. '#' is ground, '@' the ninja, 'S' the soldier with the row's settings.
 /// </summary>
-[Collection("Statics")]
-public sealed class SoldiersOnMapsTests : IDisposable
+public sealed class SoldiersOnMapsTests
 {
-    public SoldiersOnMapsTests() => TestStatics.Reset();
-    public void Dispose() => TestStatics.Reset();
-
     // Ground top at y 2; the ninja runs into the wall at column 35 and stands there.
     const string Floor = "###################################.####";
 
