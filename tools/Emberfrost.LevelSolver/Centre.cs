@@ -73,7 +73,10 @@ public static class Centre
             if (changedThisPass == 0) break;
         }
         o.WriteLine($"{scene}: {changed} moves changed");
-        return changed == 0 ? 0 : SolveCommand.Write(scene, Scheme.Swipe, plan, frames - SolveCommand.TailFrames, o, e);
+        // Written again in any case, so its frame count and header follow the plan's win.
+        var end = pool.RunAll(new[] { new Job(scene, Scheme.Swipe, plan, new Watch(false, Array.Empty<int>(), frames + Reach * 60)) })[0];
+        if (!end.Won) { e.WriteLine($"{scene}: the plan no longer wins ({end.Ending} at {end.Frame})"); return 1; }
+        return SolveCommand.Write(scene, Scheme.Swipe, plan, end.Frame, o, e);
     }
 
     static bool Works(Outcome r, float bar) => r.Won && r.Bar >= bar;
