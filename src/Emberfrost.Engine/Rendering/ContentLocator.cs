@@ -1,9 +1,12 @@
 namespace Emberfrost.Engine.Rendering;
 
 /// <summary>
-/// Finds the game's content folder: EMBERFROST_CONTENT when set, otherwise the first folder named
-/// "content" holding an "art" folder, next to the program or in one of its parents (the repository
-/// root when run from a build). Source folders that happen to be called content are passed over.
+/// Finds the game's content folder. An unpacked release keeps it next to the executable (in a macOS
+/// app bundle, in Contents/Resources beside Contents/MacOS), and that copy always wins, so a stray
+/// variable cannot make a player's game read other files. Otherwise EMBERFROST_CONTENT when set,
+/// else the first folder named "content" holding an "art" folder in one of the program's parents
+/// (the repository root when run from a build). Source folders that happen to be called content are
+/// passed over.
 /// </summary>
 public static class ContentLocator
 {
@@ -16,6 +19,8 @@ public static class ContentLocator
 
     internal static string? Search(string? overridePath, string startDirectory)
     {
+        foreach (var beside in new[] { Path.Combine(startDirectory, "content"), Path.Combine(startDirectory, "..", "Resources", "content") })
+            if (Directory.Exists(Path.Combine(beside, "art"))) return Path.GetFullPath(beside);
         if (!string.IsNullOrWhiteSpace(overridePath)) return Directory.Exists(overridePath) ? Path.GetFullPath(overridePath) : null;
         for (var dir = new DirectoryInfo(startDirectory); dir != null; dir = dir.Parent)
         {

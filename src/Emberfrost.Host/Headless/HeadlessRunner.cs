@@ -6,6 +6,7 @@ using Emberfrost.Game.Core;
 using Emberfrost.Game.Levels;
 using Emberfrost.Host.Ads;
 using Emberfrost.Host.Devices;
+using Emberfrost.Host.Diagnostics;
 using Emberfrost.Host.Runs;
 using Emberfrost.Host.Scenes;
 using Emberfrost.Host.Scripts;
@@ -17,8 +18,9 @@ public static class HeadlessRunner
 {
     public const int BadArguments = 2;
 
-    /// <summary>Entry point for `--headless`; returns the process exit code.</summary>
-    public static int Run(LaunchOptions o, TextWriter stdout, TextWriter stderr)
+    /// <summary>Entry point for `--headless`; returns the process exit code. The run is handed to
+    /// <paramref name="crash"/> as soon as it exists, for the report should anything escape.</summary>
+    public static int Run(LaunchOptions o, TextWriter stdout, TextWriter stderr, CrashReporter? crash = null)
     {
         if (!RunWatch.Prepare(o, out var watchError))
         {
@@ -36,8 +38,9 @@ public static class HeadlessRunner
             return BadArguments;
         }
 
-        var log = new ConsoleLog();
+        var log = new WriterLog(stderr);
         var runtime = CreateRuntime(o, log);
+        if (crash != null) crash.Runtime = runtime;
         var runs = BestRuns.Install(runtime, aside: false);
         string scene = FirstScene(o, runtime);
         if (!runtime.Scenes.Contains(scene))
@@ -49,7 +52,7 @@ public static class HeadlessRunner
         runtime.LoadScene(scene);
 
         var devices = new DeviceSnapshot();
-        var bridge = new DeviceBridge();
+        var bridge = new DeviceBridge(runtime.Services.Get<ControlBindings>());
         using var trace = o.TraceFile == null ? null : new FileStream(o.TraceFile, FileMode.Create, FileAccess.Write);
         using var traceWriter = trace == null ? null : new Utf8JsonWriter(trace);
 
@@ -57,6 +60,7 @@ public static class HeadlessRunner
         int ran = 0;
         for (int f = 0; f < frames; f++)
         {
+            if (f == o.CrashAfter) throw new ForcedCrashException(f);
             script.ApplyUpTo(f, devices);
             runs.Observe(devices);
             bridge.Apply(devices, runtime);
@@ -90,19 +94,32 @@ public static class HeadlessRunner
         return PlayerLevels.SceneName;
     }
 
-    /// <summary>A runtime with the launch options' store, seed and scenes; shared with the window host.
-    /// The store is <c>--prefs</c>, else <paramref name="defaultPrefsFile"/> (the player's save, for the
-    /// window), else a fresh one in memory (headless runs stay apart from the player's save).</summary>
-    public static Runtime CreateRuntime(LaunchOptions o, ILog log, IDeviceServices? device = null, string? defaultPrefsFile = null)
+    /// <summary>A runtime with the launch options' store, bindings, seed and scenes; shared with the
+    /// window host. The store is <c>--prefs</c>, else <paramref name="defaultPrefsFile"/> (the player's
+    /// save, for the window), else a fresh one in memory (headless runs stay apart from the player's
+    /// save). The bindings are <paramref name="bindings"/> when given, else <see cref="LoadBindings"/>.</summary>
+    public static Runtime CreateRuntime(LaunchOptions o, ILog log, IDeviceServices? device = null, string? defaultPrefsFile = null,
+        ControlBindings? bindings = null)
     {
         string? file = o.PrefsFile ?? defaultPrefsFile;
         IPreferences prefs = file == null ? new MemoryPreferences() : new FilePreferences(file, log);
         var runtime = new Runtime(prefs, device ?? new RecordingDevice(), log, o.Seed);
         o.SeedPreferences(runtime.Preferences);
-        runtime.Services.Set(BindingLabels.Create());
+        bindings ??= LoadBindings(o, defaultPrefsFile, log);
+        runtime.Services.Set(bindings);
+        runtime.Services.Set(BindingLabels.Create(bindings));
         HouseAds.Install(runtime);
         SceneCatalog.RegisterAll(runtime, o.Dev);
         GameBootstrap.Install(runtime);
         return runtime;
+    }
+
+    /// <summary>The run's keys and pad buttons: <c>--controls</c>, else the controls.ini beside the
+    /// preferences file in use, else (a store in memory) the defaults.</summary>
+    public static ControlBindings LoadBindings(LaunchOptions o, string? defaultPrefsFile, ILog log)
+    {
+        string? file = o.PrefsFile ?? defaultPrefsFile;
+        string? controls = o.ControlsFile ?? (file == null ? null : ControlsFile.Beside(file));
+        return controls == null ? ControlBindings.Defaults() : ControlsFile.Load(controls, log);
     }
 }

@@ -23,13 +23,20 @@ public sealed class LaunchOptions
     public string? ReportFile;
     public string? TraceFile;
     public string? ScreenshotFile;
+    /// <summary>The key and pad bindings; by default controls.ini beside the preferences file.</summary>
+    public string? ControlsFile;
+    /// <summary>Print the version and stop.</summary>
+    public bool Version;
+    /// <summary>With --dev: throw after this many frames, to try the crash report.</summary>
+    public int? CrashAfter;
     public ulong Seed = 1;
     public List<KeyValuePair<string, string>> Prefs { get; } = new();
 
     public const string Usage =
         "usage: Emberfrost [--scene NAME | --level MAP.tmj] [--watch RUN.txt] [--dev] [--headless --frames N [--report FILE] [--trace FILE]]\n" +
-        "                  [--screenshot FILE --frames N] [--input FILE] [--prefs FILE]\n" +
-        "                  [--pref KEY=VALUE]... [--seed N]";
+        "                  [--screenshot FILE --frames N] [--input FILE] [--prefs FILE] [--controls FILE]\n" +
+        "                  [--pref KEY=VALUE]... [--seed N] [--dev --crash-after N]\n" +
+        "       Emberfrost --version";
 
     public static LaunchOptions Parse(IReadOnlyList<string> args)
     {
@@ -45,6 +52,7 @@ public sealed class LaunchOptions
             }
             switch (a)
             {
+                case "--version": o.Version = true; break;
                 case "--headless": o.Headless = true; break;
                 case "--dev": o.Dev = true; break;
                 case "--scene": o.Scene = Value(); break;
@@ -63,6 +71,15 @@ public sealed class LaunchOptions
                 case "--report": o.ReportFile = Value(); break;
                 case "--trace": o.TraceFile = Value(); break;
                 case "--screenshot": o.ScreenshotFile = Value(); break;
+                case "--controls": o.ControlsFile = Value(); break;
+                case "--crash-after":
+                {
+                    string v = Value();
+                    if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n))
+                        throw new LaunchOptionsException($"--crash-after needs a whole number ≥ 0, not '{v}'");
+                    o.CrashAfter = n;
+                    break;
+                }
                 case "--seed":
                 {
                     string v = Value();
@@ -82,6 +99,7 @@ public sealed class LaunchOptions
                     throw new LaunchOptionsException($"unknown option '{a}'");
             }
         }
+        if (o.CrashAfter != null && !o.Dev) throw new LaunchOptionsException("--crash-after is a test switch; it needs --dev");
         if (o.Headless && o.Frames == null && o.WatchFile == null) throw new LaunchOptionsException("--headless needs --frames N (or --watch, which knows its own)");
         if (o.Scene != null && o.LevelFile != null) throw new LaunchOptionsException("--scene and --level cannot be used together");
         if (o.WatchFile != null && (o.Scene != null || o.InputFile != null))
