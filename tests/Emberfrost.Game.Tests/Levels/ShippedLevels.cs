@@ -16,7 +16,7 @@ internal static class ShippedLevels
         Level.LEVEL_ID.LEVEL_06, Level.LEVEL_ID.LEVEL_07, Level.LEVEL_ID.LEVEL_08, Level.LEVEL_ID.LEVEL_09, Level.LEVEL_ID.LEVEL_10,
         Level.LEVEL_ID.LEVEL_11, Level.LEVEL_ID.LEVEL_12,
         Level.LEVEL_ID.LEVEL_13, Level.LEVEL_ID.LEVEL_14, Level.LEVEL_ID.LEVEL_15, Level.LEVEL_ID.LEVEL_16, Level.LEVEL_ID.LEVEL_17,
-        Level.LEVEL_ID.LEVEL_18, Level.LEVEL_ID.LEVEL_20, Level.LEVEL_ID.LEVEL_21,
+        Level.LEVEL_ID.LEVEL_18, Level.LEVEL_ID.LEVEL_19, Level.LEVEL_ID.LEVEL_20, Level.LEVEL_ID.LEVEL_21,
     };
 
     public static string Folder => LevelFiles.Folder ?? throw new DirectoryNotFoundException("no content folder with the level maps");
