@@ -95,8 +95,12 @@ public static class LevelBuilder
             strips.Add(new List<GameObject>());
             stripParts.Add(new List<Component>());
         }
-        BuildGround(scene, levelGo, map, origin, templates, info, strips);
-        var ninja = BuildPieces(scene, levelGo, map, origin, templates, keys, warnings, info, strips, stripParts);
+        // What may sleep far from the view.
+        var sleepEnemies = new List<Enemy>();
+        var sleepCoins = new List<Item>();
+        var sleepPlatforms = new List<GroundController>();
+        BuildGround(scene, levelGo, map, origin, templates, info, strips, sleepPlatforms);
+        var ninja = BuildPieces(scene, levelGo, map, origin, templates, keys, warnings, info, strips, stripParts, sleepEnemies, sleepCoins);
         if (ninja != null)
         {
             NinjaWallCheck.Attach(ninja);
@@ -129,6 +133,15 @@ public static class LevelBuilder
             c.f_originX = origin.X;
             c.list_strips = strips;
             c.list_stripParts = stripParts;
+        });
+        levelGo.AddComponent<OffscreenSleep>(o =>
+        {
+            o.cam_view = rig.View;
+            o.f_originX = origin.X;
+            o.i_width = map.Width;
+            o.list_enemies = sleepEnemies;
+            o.list_coins = sleepCoins;
+            o.list_platforms = sleepPlatforms;
         });
 
         // Last, so the ninja, the camera and the controller are set up when its start sequence
@@ -198,7 +211,7 @@ public static class LevelBuilder
     }
 
     static void BuildGround(Scene scene, GameObject parent, TiledMap map, Vector2 origin, List<TileConfig> templates, LevelInfo info,
-        List<List<GameObject>> strips)
+        List<List<GameObject>> strips, List<GroundController> platforms)
     {
         int w = map.Width, h = map.Height;
         var tiles = map.Tiles;
@@ -232,13 +245,18 @@ public static class LevelBuilder
                         info.i_tiles++;
                     }
                 if (kind != CellKind.Backdrop) info.i_solidVolumes++;
-                if (kind is CellKind.Fire or CellKind.Ice) info.i_platformRuns++;
+                if (kind is CellKind.Fire or CellKind.Ice)
+                {
+                    info.i_platformRuns++;
+                    platforms.Add(run);
+                }
             }
         }
     }
 
     static Player? BuildPieces(Scene scene, GameObject parent, TiledMap map, Vector2 origin, List<TileConfig> templates,
-        BaseInput keys, List<string> warnings, LevelInfo info, List<List<GameObject>> strips, List<List<Component>> stripParts)
+        BaseInput keys, List<string> warnings, LevelInfo info, List<List<GameObject>> strips, List<List<Component>> stripParts,
+        List<Enemy> enemies, List<Item> coins)
     {
         Player? ninja = null;
         var piecesGo = scene.CreateObject("Pieces", parent);
@@ -259,7 +277,7 @@ public static class LevelBuilder
             }
             if (p.Id == LevelPieceIds.Coin)
             {
-                LevelPiecePrefabs.Coin(scene, piecesGo, feet, stripParts[strip]);
+                coins.Add(LevelPiecePrefabs.Coin(scene, piecesGo, feet, stripParts[strip]));
                 info.i_pieces++;
                 continue;
             }
@@ -272,7 +290,8 @@ public static class LevelBuilder
             // Enemies register and reset with the level even far from the camera, so no culling strip.
             if (LevelPieceIds.IsEnemy(p.Id))
             {
-                EnemyPrefabs.CreateFromPiece(scene, piecesGo, p.Id, feet, p.Properties, warnings);
+                var enemy = EnemyPrefabs.CreateFromPiece(scene, piecesGo, p.Id, feet, p.Properties, warnings);
+                if (enemy != null) enemies.Add(enemy);
                 info.i_pieces++;
                 continue;
             }
