@@ -63,7 +63,12 @@ public sealed class DrawListRenderer : IDisposable
     {
         try
         {
-            return PngReader.TryDecode(File.ReadAllBytes(path), out int w, out int h, out var rgba) ? new Decoded(w, h, rgba) : null;
+            using var stream = File.OpenRead(path);
+            // Size and header first: a small file can claim a huge picture. The main thread says why.
+            if (TextureLimits.Check(stream) != null) return null;
+            var bytes = new byte[stream.Length];
+            stream.ReadExactly(bytes);
+            return PngReader.TryDecode(bytes, out int w, out int h, out var rgba) ? new Decoded(w, h, rgba) : null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -99,6 +104,11 @@ public sealed class DrawListRenderer : IDisposable
             if (source.FilePath != null)
             {
                 using var stream = File.OpenRead(source.FilePath);
+                if (TextureLimits.Check(stream) is string why)
+                {
+                    _log.Warning($"texture '{source.Name}': {LogText.Printable(source.FilePath)} {why}; drawing a placeholder");
+                    return _missing;
+                }
                 return Texture2D.FromStream(_device, stream);
             }
             _log.Warning($"texture '{source.Name}' has no pixels; drawing a placeholder");

@@ -43,6 +43,7 @@ public partial class GameController : Reporting.IReportSection
         }
         w.WriteEndArray();
         w.WriteBoolean("winButtonsShown", hud != null && Shown(hud.go_buttons));
+        w.WriteBoolean("nextShown", hud != null && Shown(hud.go_buttons) && Shown(hud.go_nextButton));
         w.WriteEndObject();
     }
 

@@ -229,6 +229,16 @@ public partial class GameController : Component
     /// sequence has already ended when the scene could not be loaded.</summary>
     public Sequence NextLevel() => StartSequence(NextLevelSequence());
 
+    /// <summary>Whether there is somewhere to go on to: the ending after the final mission, else a
+    /// next level the game has and whose map can be read. Until a later level is drawn the win menu
+    /// offers no way into an empty screen; its record is unlocked all the same.</summary>
+    public bool HasNextLevel()
+    {
+        string scene = b_finalMission ? SceneNames.Ending : SceneNames.Of(enum_nextLevel);
+        if (!Runtime.Scenes.Contains(scene)) return false;
+        return !LevelScenes.IsMapScene(scene) || LevelFiles.TryGet(scene, out _, out _);
+    }
+
     IEnumerator<Wait> NextLevelSequence()
     {
         // A player's own level has no next one: back to its page of the level select.

@@ -33,7 +33,7 @@ public class Bullet : DynamicObject
     internal Enemy? enemy_myMaster;
     internal bool b_inAction;
 
-    GameController? _controller;
+    internal GameController? gameCont_controller;
 
     bool _wired;
 
@@ -44,7 +44,7 @@ public class Bullet : DynamicObject
     {
         WireVolumes();
         f_currentLifeTime = f_lifeTime;
-        _controller = FindObjectOfType<GameController>();
+        gameCont_controller ??= FindObjectOfType<GameController>();
     }
 
     void WireVolumes()
@@ -65,7 +65,7 @@ public class Bullet : DynamicObject
     protected override void Update()
     {
         if (!b_inAction || GameController.IsPaused()) return;
-        var controller = _controller != null && !_controller.IsDestroyed ? _controller : null;
+        var controller = gameCont_controller != null && !gameCont_controller.IsDestroyed ? gameCont_controller : null;
         if ((controller != null && controller.GetGameState() == GameController.GAME_STATE.OUT_GAME)
             || GameController.MakeReset())
         {

@@ -25,7 +25,7 @@ public class EnemyIA : BaseInput
     {
         cam_camera ??= FindObjectOfType<GameplayCamera>();
         player_target ??= FindObjectOfType<Player>();
-        gameCont_controller = FindObjectOfType<GameController>();
+        gameCont_controller ??= FindObjectOfType<GameController>();
     }
 
     /// <summary>Tiles beyond the activation window (each side) within which a waiting enemy stays awake.</summary>

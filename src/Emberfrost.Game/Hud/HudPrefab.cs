@@ -216,6 +216,7 @@ public static class HudPrefab
             h.go_sfxOnOff = sfxOff;
             h.go_vibrationOnOff = vibrationOff;
             h.go_buttons = winButtons;
+            h.go_nextButton = nextBtn.GameObject;
             h.go_a = letterA;
             h.go_b = letterB;
             h.go_c = letterC;

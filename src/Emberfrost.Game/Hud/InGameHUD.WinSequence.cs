@@ -68,6 +68,7 @@ public partial class InGameHUD
         var ads = AdController.Instance;
         bool adDue = ads != null && ads.ValidAd();
         yield return Wait.Seconds(FinalWait(gc?.GetRating() ?? Level.RATING.NONE, adDue));
+        SetShown(go_nextButton, gc != null && gc.HasNextLevel());
         SetShown(go_buttons, true);
         yield return Wait.Frame;
     }

@@ -33,6 +33,8 @@ public partial class InGameHUD : Component, IPausableHud, IShakePrompt, IBackHan
     public GameObject? go_bgmOnOff, go_sfxOnOff, go_vibrationOnOff;
     public float f_barTime = 0.5f;
     public GameObject? go_buttons;
+    /// <summary>The win menu's Next button, among <see cref="go_buttons"/>; hidden when there is no next level to play.</summary>
+    public GameObject? go_nextButton;
     public GameObject? go_a, go_b, go_c, go_s;
     public ClippedSprite? cliped_bar1W, cliped_bar2W, cliped_bar3W;
     public float f_deathDelay = 1f;
@@ -230,6 +232,8 @@ public partial class InGameHUD : Component, IPausableHud, IShakePrompt, IBackHan
 
     public void GoToNext()
     {
+        // A hidden Next (no next level to play) takes no keys or pad presses either.
+        if (controller_gameController is not { } gc || !gc.HasNextLevel()) return;
         if (Accept()) StartSequence(LoadNextLevel());
     }
 

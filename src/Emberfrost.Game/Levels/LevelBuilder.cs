@@ -95,12 +95,9 @@ public static class LevelBuilder
             strips.Add(new List<GameObject>());
             stripParts.Add(new List<Component>());
         }
-        // What may sleep far from the view.
-        var sleepEnemies = new List<Enemy>();
-        var sleepCoins = new List<Item>();
-        var sleepPlatforms = new List<GroundController>();
-        BuildGround(scene, levelGo, map, origin, templates, info, strips, sleepPlatforms);
-        var ninja = BuildPieces(scene, levelGo, map, origin, templates, keys, warnings, info, strips, stripParts, sleepEnemies, sleepCoins);
+        var placed = new Placed();
+        BuildGround(scene, levelGo, map, origin, templates, info, strips, placed.Platforms);
+        var ninja = BuildPieces(scene, levelGo, map, origin, templates, keys, warnings, info, strips, stripParts, placed);
         if (ninja != null)
         {
             NinjaWallCheck.Attach(ninja);
@@ -125,6 +122,7 @@ public static class LevelBuilder
         controller.cam_camera = rig.Follow;
         controller.shakeCam_shake = rig.Shake;
         controller.player_player = ninja;
+        Introduce(placed, controller, ninja, rig.Follow);
         generator.go_lowerLeftLimit = rig.LowerLeftLimit;
         generator.go_upperRightLimit = rig.UpperRightLimit;
         levelGo.AddComponent<LevelTileCuller>(c =>
@@ -139,9 +137,9 @@ public static class LevelBuilder
             o.cam_view = rig.View;
             o.f_originX = origin.X;
             o.i_width = map.Width;
-            o.list_enemies = sleepEnemies;
-            o.list_coins = sleepCoins;
-            o.list_platforms = sleepPlatforms;
+            o.list_enemies = placed.Enemies;
+            o.list_coins = placed.Coins;
+            o.list_platforms = placed.Platforms;
         });
 
         // Last, so the ninja, the camera and the controller are set up when its start sequence
@@ -149,9 +147,48 @@ public static class LevelBuilder
         var hud = HudPrefab.Create(scene, controller.enum_currentLevel, controller, settings.enum_theme);
         var uiCamera = InterfaceCamera(scene);
         if (uiCamera != null) hud.tutorial_tutorialContent = TutorialPanelPrefab.Create(scene, hud, uiCamera);
+        foreach (var t in placed.Triggers) t.hud_inGame ??= hud;
 
-        foreach (var w in warnings) scene.Runtime.Log.Warning($"{fileLabel}: {w}");
+        // A map can hold thousands of the same mistake; the first few say what it is.
+        for (int i = 0; i < warnings.Count && i < C_i_warningsShown; i++) scene.Runtime.Log.Warning($"{fileLabel}: {warnings[i]}");
+        if (warnings.Count > C_i_warningsShown) scene.Runtime.Log.Warning($"{fileLabel}: and {warnings.Count - C_i_warningsShown} more warnings");
         return info;
+    }
+
+    const int C_i_warningsShown = 20;
+
+    /// <summary>The pieces that would otherwise look the level's controller, ninja, camera or HUD up
+    /// in the scene at start, each on its own.</summary>
+    sealed class Placed
+    {
+        public readonly List<Enemy> Enemies = new();
+        public readonly List<TutorialTrigger> Triggers = new();
+        public readonly List<WinArea> Goals = new();
+        // What may sleep far from the view, with the enemies.
+        public readonly List<Item> Coins = new();
+        public readonly List<GroundController> Platforms = new();
+    }
+
+    /// <summary>
+    /// Hands every enemy, its behaviour and its bullets, every trigger and goal the level's controller,
+    /// ninja and camera, so none has to search the scene for them: one search each per piece made
+    /// loading a crowded level cost the square of its pieces.
+    /// </summary>
+    static void Introduce(Placed placed, GameController controller, Player? ninja, GameplayCamera camera)
+    {
+        foreach (var t in placed.Triggers) t.player_target ??= ninja;
+        foreach (var g in placed.Goals) g.player_player ??= ninja;
+        foreach (var e in placed.Enemies)
+        {
+            e.gameCont_controller = controller;
+            if (e.baseIn_input is EnemyIA ia)
+            {
+                ia.gameCont_controller = controller;
+                ia.player_target ??= ninja;
+                ia.cam_camera ??= camera;
+            }
+            foreach (var b in e.list_myBullets) b.gameCont_controller = controller;
+        }
     }
 
     /// <summary>What the map's coins and enemies are worth together: a full bar asks for all of them.</summary>
@@ -256,7 +293,7 @@ public static class LevelBuilder
 
     static Player? BuildPieces(Scene scene, GameObject parent, TiledMap map, Vector2 origin, List<TileConfig> templates,
         BaseInput keys, List<string> warnings, LevelInfo info, List<List<GameObject>> strips, List<List<Component>> stripParts,
-        List<Enemy> enemies, List<Item> coins)
+        Placed placed)
     {
         Player? ninja = null;
         var piecesGo = scene.CreateObject("Pieces", parent);
@@ -277,26 +314,25 @@ public static class LevelBuilder
             }
             if (p.Id == LevelPieceIds.Coin)
             {
-                coins.Add(LevelPiecePrefabs.Coin(scene, piecesGo, feet, stripParts[strip]));
+                placed.Coins.Add(LevelPiecePrefabs.Coin(scene, piecesGo, feet, stripParts[strip]));
                 info.i_pieces++;
                 continue;
             }
             if (p.Id == LevelPieceIds.Goal)
             {
-                LevelPiecePrefabs.Goal(scene, piecesGo, feet, Math.Max(map.Height - p.Y, 2f), strips[strip]);
+                placed.Goals.Add(LevelPiecePrefabs.Goal(scene, piecesGo, feet, Math.Max(map.Height - p.Y, 2f), strips[strip]));
                 info.i_pieces++;
                 continue;
             }
             // Enemies register and reset with the level even far from the camera, so no culling strip.
             if (LevelPieceIds.IsEnemy(p.Id))
             {
-                var enemy = EnemyPrefabs.CreateFromPiece(scene, piecesGo, p.Id, feet, p.Properties, warnings);
-                if (enemy != null) enemies.Add(enemy);
+                if (EnemyPrefabs.CreateFromPiece(scene, piecesGo, p.Id, feet, p.Properties, warnings) is Enemy enemy) placed.Enemies.Add(enemy);
                 info.i_pieces++;
                 continue;
             }
             var go = scene.CreateObject(p.Name, piecesGo);
-            if (p.Id == LevelPieceIds.TutorialTrigger) AddTrigger(go, p, warnings);
+            if (p.Id == LevelPieceIds.TutorialTrigger) placed.Triggers.Add(AddTrigger(go, p, warnings));
             go.Position = new Vector3(feet, 0f);
             go.AddComponent<LevelPiece>(l =>
             {
@@ -327,7 +363,7 @@ public static class LevelBuilder
     }
 
     /// <summary>A tutorial trigger; its lesson comes from the piece's <c>enum_step</c> setting.</summary>
-    static void AddTrigger(GameObject go, MapPiece piece, List<string> warnings)
+    static TutorialTrigger AddTrigger(GameObject go, MapPiece piece, List<string> warnings)
     {
         var step = TUTORIAL_STEP.NONE;
         if (!piece.Properties.TryGetValue("enum_step", out var v))
@@ -337,6 +373,6 @@ public static class LevelBuilder
             warnings.Add($"{piece.Where}: enum_step \"{v}\" is not JUMP, ATTACKS, SHAKE, SHAKE_KILL or STOMP; the trigger shows nothing");
             step = TUTORIAL_STEP.NONE;
         }
-        go.AddComponent<TutorialTrigger>(t => t.enum_step = step);
+        return go.AddComponent<TutorialTrigger>(t => t.enum_step = step);
     }
 }

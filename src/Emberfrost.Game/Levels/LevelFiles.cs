@@ -1,4 +1,5 @@
 using Emberfrost.Engine.Rendering;
+using Emberfrost.Engine.Storage;
 using Emberfrost.Game.Core;
 
 namespace Emberfrost.Game.Levels;
@@ -77,6 +78,12 @@ public static class LevelFiles
                 error = $"{label}: the map file is missing (looked for {path})";
                 return false;
             }
+            // A device or a pipe passes for a file and never ends.
+            if (FileKinds.Of(path, followLinks: true) != FileKind.Regular)
+            {
+                error = $"{label}: the map is not a regular file";
+                return false;
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -88,6 +95,11 @@ public static class LevelFiles
         {
             if (Cache.TryGetValue(path, out var hit) && hit.Written == file.LastWriteTimeUtc && hit.Length == file.Length)
                 return Result(hit, out map, out error);
+        }
+        if (file.Length > TiledMapReader.MaxFileBytes)
+        {
+            error = $"{label}: the map file is {file.Length} bytes, more than the {TiledMapReader.MaxFileBytes} a map file may have";
+            return false;
         }
         string? text;
         try { text = File.ReadAllText(path); }

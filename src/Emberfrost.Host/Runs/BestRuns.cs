@@ -89,7 +89,7 @@ public sealed class BestRuns : IGhostTracks
         string? playerFile = GameSession.Of(_runtime).str_playerLevelFile;
         void Keep()
         {
-            var played = Play(run, playerFile);
+            var played = Play(run, playerFile, _runtime.Services.Get<ControlBindings>());
             if (played.Error != null || played.Rating != run.Rating || played.TimeFrames != run.TimeFrames)
             {
                 log.Warning($"runs: the run of {key} did not play back the same ({played.Error ?? $"{played.Rating} in {played.TimeFrames} frames"}); it is not kept");
@@ -157,7 +157,7 @@ public sealed class BestRuns : IGhostTracks
             _runtime.Log.Info($"runs: no ghost for {runKey}: {why}");
             return null;
         }
-        void Make() => _tracks[runKey] = Play(run, playerFile).Track;
+        void Make() => _tracks[runKey] = Play(run, playerFile, _runtime.Services.Get<ControlBindings>()).Track;
         if (_aside) Task.Run(Make);
         else Make();
         return _tracks[runKey];
@@ -168,8 +168,10 @@ public sealed class BestRuns : IGhostTracks
     /// <summary>How a run played from a fresh start of its level: its rating and time, and its track.</summary>
     public sealed record Played(string Rating, int TimeFrames, GhostTrack? Track, string? Error);
 
-    /// <summary>Plays a run on a runtime of its own from a fresh save (the run's scheme set).</summary>
-    public static Played Play(RunFile run, string? playerLevelFile)
+    /// <summary>Plays a run on a runtime of its own from a fresh save (the run's scheme set), with the
+    /// keys it was played with: a run holds the keys pressed, which mean what the player's
+    /// <paramref name="bindings"/> make of them (the defaults when none are given).</summary>
+    public static Played Play(RunFile run, string? playerLevelFile, ControlBindings? bindings = null)
     {
         try
         {
@@ -179,13 +181,13 @@ public sealed class BestRuns : IGhostTracks
             bool player = run.Level.StartsWith(PlayerLevels.SceneName + ":", StringComparison.Ordinal);
             if (player) o.LevelFile = playerLevelFile;
             else o.Scene = run.Level;
-            var rt = HeadlessRunner.CreateRuntime(o, new MemoryLog());
+            var rt = HeadlessRunner.CreateRuntime(o, new MemoryLog(), bindings: bindings ?? ControlBindings.Defaults());
             string scene = HeadlessRunner.FirstScene(o, rt);
             if (!rt.Scenes.Contains(scene)) return new Played("", 0, null, $"no level {scene}");
             rt.LoadScene(scene);
             var script = InputScript.Parse(run.Body, run.Level);
             var devices = new DeviceSnapshot();
-            var bridge = new DeviceBridge();
+            var bridge = new DeviceBridge(rt.Services.Get<ControlBindings>());
             var track = new GhostTrack(run.Frames);
             var gc = rt.FindObjectOfType<GameController>();
             var ninja = rt.FindObjectOfType<Player>();
