@@ -110,8 +110,8 @@ public sealed class PhysicsWorld
 
     readonly List<Collider> _candidates = new();
     readonly List<Collider> _subtree = new();
-    readonly Dictionary<long, PairState> _pairs = new();
-    readonly HashSet<long> _ignored = new();
+    readonly Dictionary<long, PairState> _pairs = new(PairKeys.Instance);
+    readonly HashSet<long> _ignored = new(PairKeys.Instance);
     readonly List<Notice> _notices = new();
     readonly List<Notice> _exits = new();
     // Keys of the ongoing pairs in ascending order (with keys dropped since the last step left in),
@@ -584,6 +584,18 @@ public sealed class PhysicsWorld
     }
 
     // ---- ignore pairs ----
+
+    /// <summary>
+    /// Pair keys hashed by their whole value: the default hash of a long folds the two ids together
+    /// with an exclusive or, so the pairs of neighbouring volumes (close ids) crowd into a few
+    /// buckets and every look-up walks a long chain.
+    /// </summary>
+    sealed class PairKeys : IEqualityComparer<long>
+    {
+        public static readonly PairKeys Instance = new();
+        public bool Equals(long x, long y) => x == y;
+        public int GetHashCode(long key) => (int)(((ulong)key * 0x9E3779B97F4A7C15UL) >> 32);
+    }
 
     static long Key(Collider a, Collider b)
     {
