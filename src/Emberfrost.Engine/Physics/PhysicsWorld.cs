@@ -242,12 +242,14 @@ public sealed class PhysicsWorld
     internal void FlushPendingForSleep() => FlushPending();
 
     /// <summary>A sleeper may come to rest in cells no static holds: those cells are made at the
-    /// first step of a scene, with the volumes there are then, so falling asleep allocates nothing.</summary>
+    /// first step of a scene, for the volumes there are then, so falling asleep allocates nothing.
+    /// Every cell there is may come back to the spares, so they have room for all of them.</summary>
     void PrepareSleepCells()
     {
         _sleepCellsReady = true;
-        int want = Math.Min(MaxSpareCells, 4 * _moving.Count);
-        _spareCells.EnsureCapacity(MaxSpareCells);
+        // A few more for volumes switched on later (a menu's buttons).
+        int want = Math.Min(MaxSpareCells, 4 * _moving.Count + 32);
+        _spareCells.EnsureCapacity(Math.Min(MaxSpareCells, want + _cells.Count));
         while (_spareCells.Count < want) _spareCells.Push(new Cell());
         _cells.EnsureCapacity(_cells.Count + want);
     }
