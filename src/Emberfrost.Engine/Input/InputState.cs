@@ -29,6 +29,8 @@ public sealed class InputState
     /// <summary>The phone's back key (Escape on a desktop) went down this frame.</summary>
     public bool BackKeyDown => GetKeyDown(KeyCode.Escape);
 
+    /// <summary>This frame's touches. A finger that went down and up between two frames is listed
+    /// once per phase, in order.</summary>
     public int TouchCount => _touches.Count;
     public Touch GetTouch(int index) => _touches[index];
 

@@ -48,14 +48,33 @@ public sealed class ParticleEmitter : Renderable
     public float StartScale = 1f, EndScale = 0.5f;
     public ulong Seed = 1;
     public bool PlayOnStart;
+    /// <summary>Held: no particle moves, ages or is emitted until cleared.</summary>
+    public bool Paused;
 
     public bool IsEmitting { get; private set; }
     /// <summary>True while emitting or while particles are still alive.</summary>
     public bool IsPlaying => IsEmitting || _alive > 0;
     public int AliveCount => _alive;
 
+    bool _prepared;
+
+    protected internal override void Prepare()
+    {
+        _random = new GameRandom(Seed);
+        _particles = new Particle[Math.Max(1, MaxParticles)];
+        _prepared = true;
+    }
+
     protected internal override void Awake()
     {
+        // What the build prepared is untouched: start it afresh in place, as a new pool would.
+        if (_prepared && _random != null && _particles.Length == Math.Max(1, MaxParticles))
+        {
+            _random.Reseed(Seed);
+            _prepared = false;
+            return;
+        }
+        _prepared = false;
         _random = new GameRandom(Seed);
         _particles = new Particle[Math.Max(1, MaxParticles)];
     }
@@ -84,6 +103,7 @@ public sealed class ParticleEmitter : Renderable
 
     void EnsurePool()
     {
+        _prepared = false;
         _random ??= new GameRandom(Seed);
         int size = Math.Max(1, MaxParticles);
         if (_particles.Length != size)
@@ -113,6 +133,7 @@ public sealed class ParticleEmitter : Renderable
 
     protected internal override void Update()
     {
+        if (Paused) return;
         float dt = Time.DeltaTime;
         if (IsEmitting)
         {

@@ -1,8 +1,9 @@
 namespace Emberfrost.Engine.Scenes;
 
 /// <summary>
-/// Components in creation order for one per-frame phase. Changes made while the phase runs are
-/// queued and applied at the next <see cref="Apply"/>, so iteration never sees a shifting list.
+/// Components by update group, then creation order, for one per-frame phase. Changes made while
+/// the phase runs are queued and applied at the next <see cref="Apply"/>, so iteration never sees
+/// a shifting list.
 /// </summary>
 internal sealed class ComponentList
 {
@@ -14,6 +15,12 @@ internal sealed class ComponentList
     public Component this[int i] => _items[i];
 
     public void Add(Component c) => _adds.Add(c);
+
+    public void Reserve(int count)
+    {
+        _items.EnsureCapacity(count);
+        _adds.EnsureCapacity(count);
+    }
 
     /// <summary>Removal is lazy: callers skip components that are no longer active and enabled.</summary>
     public void MarkRemoved() => _dirtyRemovals = true;
@@ -36,20 +43,21 @@ internal sealed class ComponentList
         {
             var c = _adds[i];
             if (c.IsDestroyed || !c.IsActiveAndEnabled) continue;
-            int at = FindInsertIndex(c.Order);
+            int at = FindInsertIndex(c.Group, c.Order);
             if (at < _items.Count && _items[at] == c) continue;
             _items.Insert(at, c);
         }
         _adds.Clear();
     }
 
-    int FindInsertIndex(long order)
+    int FindInsertIndex(int group, long order)
     {
         int lo = 0, hi = _items.Count;
         while (lo < hi)
         {
             int mid = (lo + hi) >> 1;
-            if (_items[mid].Order < order) lo = mid + 1; else hi = mid;
+            var m = _items[mid];
+            if (m.Group < group || (m.Group == group && m.Order < order)) lo = mid + 1; else hi = mid;
         }
         return lo;
     }

@@ -7,6 +7,18 @@ public sealed class Sequence
 {
     readonly SequenceRunner _runner;
     IEnumerator<Wait> _current;
+
+    internal void MarkIdle() => IsRunning = false;
+
+    /// <summary>Makes a finished sequence run <paramref name="routine"/> as a fresh one would.</summary>
+    internal void Rearm(IEnumerator<Wait> routine)
+    {
+        _current = routine;
+        _outer?.Clear();
+        PendingWait = default;
+        Completed = false;
+        IsRunning = true;
+    }
     List<IEnumerator<Wait>>? _outer; // routines suspended while a nested one runs
     List<Sequence>? _waiters;
 
@@ -27,12 +39,16 @@ public sealed class Sequence
     internal int WaitFrame;
     internal double ResumeAt;
 
-    /// <summary>Ends the sequence at its current wait; no further step runs.</summary>
+    /// <summary>Ends the sequence at its current wait; no further step runs. The routines are
+    /// disposed, innermost first, so their <c>finally</c> blocks run as a stopped loop's would.</summary>
     public void Stop()
     {
         if (!IsRunning) return;
         IsRunning = false;
         _runner.Forget(this);
+        _current.Dispose();
+        if (_outer != null)
+            for (int i = _outer.Count - 1; i >= 0; i--) _outer[i].Dispose();
         ReleaseWaiters();
     }
 

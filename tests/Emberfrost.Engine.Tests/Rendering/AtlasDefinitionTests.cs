@@ -1,5 +1,5 @@
-using Emberfrost.Engine.Device;
 using Emberfrost.Engine.Animation;
+using Emberfrost.Engine.Device;
 using Emberfrost.Engine.Rendering;
 
 namespace Emberfrost.Engine.Tests.Rendering;
@@ -114,6 +114,25 @@ public class ContentLocatorTests
             Assert.Equal(Path.Combine(root, "content"), ContentLocator.Search(null, bin));
             Assert.Equal(Path.Combine(root, "src"), ContentLocator.Search(Path.Combine(root, "src"), bin));
             Assert.Null(ContentLocator.Search(Path.Combine(root, "missing"), bin));
+        }
+        finally { Directory.Delete(root, true); }
+    }
+
+    [Fact]
+    public void A_release_finds_the_content_beside_its_executable_before_the_override()
+    {
+        string root = Path.Combine(Path.GetTempPath(), "ef-release-" + Guid.NewGuid().ToString("N"));
+        string flat = Path.Combine(root, "emberfrost-linux");
+        string macOs = Path.Combine(root, "Emberfrost.app", "Contents", "MacOS");
+        Directory.CreateDirectory(Path.Combine(flat, "content", "art"));
+        Directory.CreateDirectory(macOs);
+        Directory.CreateDirectory(Path.Combine(root, "Emberfrost.app", "Contents", "Resources", "content", "art"));
+        Directory.CreateDirectory(Path.Combine(root, "other", "art"));
+        try
+        {
+            string elsewhere = Path.Combine(root, "other");
+            Assert.Equal(Path.Combine(flat, "content"), ContentLocator.Search(elsewhere, flat));
+            Assert.Equal(Path.Combine(root, "Emberfrost.app", "Contents", "Resources", "content"), ContentLocator.Search(elsewhere, macOs));
         }
         finally { Directory.Delete(root, true); }
     }

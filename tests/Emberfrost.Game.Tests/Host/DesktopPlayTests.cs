@@ -1,6 +1,6 @@
 using System.Text.Json;
 using System.Text.RegularExpressions;
-using Emberfrost.Engine.Storage;
+using Emberfrost.Game.Persistence;
 using Emberfrost.Host.Headless;
 
 namespace Emberfrost.Game.Tests.Host;
@@ -10,30 +10,15 @@ namespace Emberfrost.Game.Tests.Host;
 /// with keys only and with pad buttons only, through the real menus and the focus; and the back
 /// key on each kind of screen.
 /// </summary>
-[Collection("Statics")]
 public sealed class DesktopPlayTests : IDisposable
 {
     readonly string _dir = Path.Combine(Path.GetTempPath(), "emberfrost-desktop-" + Guid.NewGuid().ToString("N"));
 
-    public DesktopPlayTests()
-    {
-        Directory.CreateDirectory(_dir);
-        Fresh();
-    }
+    public DesktopPlayTests() => Directory.CreateDirectory(_dir);
 
     public void Dispose()
     {
-        Fresh();
-        Save.Store = new MemoryPreferences();
         try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
-    }
-
-    static void Fresh()
-    {
-        TestStatics.Reset();
-        LevelFiles.FolderOverride = null;
-        AdController.ClearInstance();
-        SoundController.ClearInstance();
     }
 
     /// <summary>How a device presses confirm (and the jump, which closes prompts too).</summary>
@@ -52,7 +37,6 @@ public sealed class DesktopPlayTests : IDisposable
 
     Run Play(string script, int frames, params string[] extra)
     {
-        Fresh();
         string input = Path.Combine(_dir, "input.txt"), report = Path.Combine(_dir, "report.json"), trace = Path.Combine(_dir, "trace.jsonl");
         File.WriteAllText(input, script);
         var args = new List<string> { "--headless", "--frames", frames.ToString(), "--input", input, "--report", report, "--trace", trace };
@@ -126,6 +110,7 @@ public sealed class DesktopPlayTests : IDisposable
     [InlineData("LevelSelect", "60 key Escape down\n61 key Escape up\n", 120, "Main", "")]
     // The title quits; an options panel first goes back to the title.
     [InlineData("Main", "200 key Escape down\n201 key Escape up\n", 300, "Main", "quit")]
+    [InlineData("Main", "60 key Escape down\n61 key Escape up\n", 300, "Main", "quit")] // while the title fades in
     [InlineData("Main", "200 key Down down\n201 key Down up\n205 key Left down\n206 key Left up\n212 key Enter down\n213 key Enter up\n" +
                         "300 key Escape down\n301 key Escape up\n", 400, "Main", "MAIN")]
     public void The_back_key_pauses_a_level_and_steps_back_before_it_quits(string scene, string script, int frames, string endScene, string expect)

@@ -1,30 +1,33 @@
 using System.Numerics;
 using Emberfrost.Engine;
 using Emberfrost.Engine.Device;
-using Emberfrost.Engine.Physics;
 using Emberfrost.Engine.Rendering;
-using Emberfrost.Engine.Scenes;
-using Emberfrost.Game;
+using Emberfrost.Game.Authoring;
+using Emberfrost.Game.Cameras;
+using Emberfrost.Game.Contacts;
+using Emberfrost.Game.Core;
+using Emberfrost.Game.Hud;
+using Emberfrost.Game.Input;
+using Emberfrost.Game.Levels;
+using Emberfrost.Game.Ninja;
+using Emberfrost.Game.Persistence;
 using static Emberfrost.Game.Tests.MapText;
-using G = Emberfrost.Game.GroundController.GROUND_TYPE;
+using G = Emberfrost.Game.Contacts.GroundController.GROUND_TYPE;
 
 namespace Emberfrost.Game.Tests;
 
 /// <summary>From a read map to a level scene: ground boxes, platforms, tile records, pieces and the level's data.</summary>
-[Collection("Statics")]
-public class LevelBuilderTests : IDisposable
+public class LevelBuilderTests
 {
-    public LevelBuilderTests() => TestStatics.Reset();
-    public void Dispose() => TestStatics.Reset();
 
-    static (Runtime rt, LevelInfo info) Build(string text, string scene = "TUTORIAL_03")
+    static (Runtime rt, LevelInfo info) Build(string text, string scene = "TUTORIAL_03", bool step = true)
     {
         Assert.True(TiledMapReader.TryRead(text, "test.tmj", out var map, out var error), error);
         var rt = new Runtime(log: new MemoryLog());
         LevelInfo info = null!;
         rt.Scenes.Register(scene, s => info = LevelBuilder.Build(s, map, scene, "levels/test.tmj"));
         rt.LoadScene(scene);
-        rt.Step();
+        if (step) rt.Step();
         return (rt, info);
     }
 
@@ -174,5 +177,34 @@ public class LevelBuilderTests : IDisposable
         Assert.False(Shown(0) || Shown(20));
         Assert.True(Shown(85) && Shown(99));
         Assert.True(coin.GetComponent<SpriteRenderer>()!.Enabled);
+    }
+
+    [Fact]
+    public void Enemies_triggers_and_goals_are_handed_the_level_s_controller_ninja_camera_and_hud()
+    {
+        // Ninja, goal, a trigger, and one enemy of each kind (the shooter with its bullets); looked
+        // at before the first frame, when each would otherwise search the scene.
+        uint[] pieces = { Piece(40), Piece(41), Piece(52), Piece(43), Piece(47), Piece(51) };
+        var (rt, _) = Build(Map(6, 2, TileLayer("g", 6, 2, new uint[] { 0, 0, 0, 0, 0, 0, 1, 1, 1, 1, 1, 1 }) + "," + TileLayer("p", 6, 1, pieces)), step: false);
+        var controller = Assert.Single(All<GameController>(rt));
+        var ninja = Assert.Single(All<Player>(rt));
+        var camera = Assert.Single(All<GameplayCamera>(rt));
+
+        var enemies = All<Emberfrost.Game.Enemies.Enemy>(rt);
+        Assert.Equal(3, enemies.Count);
+        foreach (var e in enemies)
+        {
+            Assert.Same(controller, e.gameCont_controller);
+            var ia = Assert.IsAssignableFrom<Emberfrost.Game.Enemies.EnemyIA>(e.baseIn_input);
+            Assert.Same(controller, ia.gameCont_controller);
+            Assert.Same(ninja, ia.player_target);
+            Assert.Same(camera, ia.cam_camera);
+            foreach (var b in e.list_myBullets) Assert.Same(controller, b.gameCont_controller);
+        }
+        Assert.Contains(enemies, e => e.list_myBullets.Count > 0);
+        var trigger = Assert.Single(All<TutorialTrigger>(rt));
+        Assert.Same(ninja, trigger.player_target);
+        Assert.Same(Assert.Single(All<InGameHUD>(rt)), trigger.hud_inGame);
+        Assert.Same(ninja, Assert.Single(All<WinArea>(rt)).player_player);
     }
 }

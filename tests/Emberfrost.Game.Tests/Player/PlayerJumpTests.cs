@@ -1,14 +1,12 @@
 using System.Numerics;
-using Emberfrost.Game;
-using S = Emberfrost.Game.Player.PLAYER_STATE;
+using Emberfrost.Game.Audio;
+using Emberfrost.Game.Ninja;
+using S = Emberfrost.Game.Ninja.Player.PLAYER_STATE;
 
 namespace Emberfrost.Game.Tests;
 
-[Collection("Statics")]
-public class PlayerJumpTests : IDisposable
+public class PlayerJumpTests
 {
-    public PlayerJumpTests() => TestStatics.Reset();
-    public void Dispose() => TestStatics.Reset();
 
     const float JumpPower = 0.8f, MultPower = 0.6f, WallPower = 0.45f;
 
@@ -109,6 +107,30 @@ public class PlayerJumpTests : IDisposable
     }
 
     [Theory]
+    // state on the ground when Jump is pressed → a jump starts
+    [InlineData(S.NONE, true)]
+    [InlineData(S.IDLE, true)]
+    [InlineData(S.RUN, true)]
+    [InlineData(S.JUMP, true)]
+    [InlineData(S.ATTACK_DASH, false)]
+    [InlineData(S.ATTACK_SLASH, false)]
+    [InlineData(S.ATTACK_AIR_SLASH, false)]
+    [InlineData(S.ATTACK_STOMP, false)]
+    [InlineData(S.ATTACK_DP, false)]
+    [InlineData(S.HIT, false)]
+    public void Attacks_and_a_knock_back_refuse_jumps(S state, bool jumps)
+    {
+        var rig = NinjaRig.Flat().Settle();
+        rig.Ninja.SetPlayerState(state);
+        rig.Ninja.SetJumpPower(1f, 0.3f); // a dragon punch needs a rise to stay in its state
+        rig.Ninja.f_currentDashTime = 0.2f; // and a dash its time
+        rig.Input.Jump = true;
+        rig.Step();
+        Assert.Equal(jumps ? 1 : 0, rig.Ninja.GetCurrentJumpCount());
+        Assert.Equal(jumps, !rig.Ninja.IsGrounded);
+    }
+
+    [Theory]
     // left, right held while clinging facing right: a jump only when holding away from the wall
     [InlineData(false, true, false)]
     [InlineData(true, true, false)]
@@ -134,6 +156,22 @@ public class PlayerJumpTests : IDisposable
         Assert.Equal(jumps ? S.JUMP : S.WALL_GRAB, rig.State);
         Assert.Equal(jumps ? WallPower : 0f, rig.Ninja.f_jumpMaxPower);
         Assert.Equal(jumps ? 0.3f : 0f, rig.Ninja.f_currentTimeToAuthorizeNextWallGrab);
+    }
+
+    [Fact]
+    public void Every_jump_the_player_makes_is_heard_and_a_bounce_is_not()
+    {
+        var lv = NinjaLevel.Flat();
+        lv.Step(3);
+        var jumps = () => lv.Sounds.Count(s => s == SoundController.SFX.PLAYER_JUMP);
+        lv.Tap((i, on) => i.Jump = on);
+        lv.Step(10);
+        lv.Tap((i, on) => i.Jump = on);
+        Assert.Equal(2, jumps());
+        // A forced jump (a knock-back, a stomp's bounce) is not a jump of the player's.
+        lv.Ninja.ForceJump(0f, 0.5f, 0.2f, 0f, false);
+        lv.Step(5);
+        Assert.Equal(2, jumps());
     }
 }
 

@@ -4,7 +4,7 @@ using Emberfrost.Engine.Input;
 using Emberfrost.Engine.Physics;
 using Emberfrost.Engine.Rendering;
 using Emberfrost.Engine.Scenes;
-using Emberfrost.Game;
+using Emberfrost.Game.Screens;
 
 namespace Emberfrost.Game.Tests;
 
