@@ -17,6 +17,7 @@ public static class Cli
         "  check NAME... [--scheme buttons]  plays replays headless and prints how each level ended;\n" +
         "                                    with a scheme, plays each replay's plan under that scheme\n" +
         "  slack NAME [SCHEME]               how many frames each move of the replay can be early or late\n" +
+        "  centre NAME [--workers N]         moves each move of the replay to the middle of the frames it wins on\n" +
         "  play NAME SCHEME PLAN             plays a plan until its first problem\n" +
         "  trace NAME SCHEME PLAN FROM TO    prints the ninja and the enemies near it frame by frame\n" +
         "  bench [NAME]                      how long opening a level and one frame take\n";
@@ -61,6 +62,8 @@ public static class Cli
                     return SolveCommand.Run(args, o, e);
                 case "check":
                     return SolveCommand.Check(args, o, e);
+                case "centre":
+                    return Centre.Run(args, o, e);
                 case "slack":
                     return Slack.Run(args[1], args.Length > 2 ? Scheme.Parse(args[2]) : Scheme.Swipe, o, Math.Max(1, Environment.ProcessorCount - 1));
                 case "play":
