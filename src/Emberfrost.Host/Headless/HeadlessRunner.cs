@@ -17,6 +17,7 @@ public static class HeadlessRunner
     /// <summary>Entry point for `--headless`; returns the process exit code.</summary>
     public static int Run(LaunchOptions o, TextWriter stdout, TextWriter stderr)
     {
+        if (o.Campaign) return Campaign.CampaignRunner.Run(o, stdout, stderr);
         InputScript script;
         try
         {

@@ -8,6 +8,10 @@ public sealed class LaunchOptionsException(string message) : Exception(message);
 public sealed class LaunchOptions
 {
     public bool Headless;
+    /// <summary>Plays the whole game by the shipped replays (headless only).</summary>
+    public bool Campaign;
+    /// <summary>A campaign run that begins at this level, on a save where every level before it is won.</summary>
+    public string? CampaignFrom;
     public string? Scene;
     public int? Frames;
     public string? InputFile;
@@ -20,6 +24,7 @@ public sealed class LaunchOptions
 
     public const string Usage =
         "usage: Emberfrost [--scene NAME] [--headless --frames N [--report FILE] [--trace FILE]]\n" +
+        "                  [--headless --campaign [--campaign-from LEVEL] [--frames LIMIT] [--report FILE]]\n" +
         "                  [--screenshot FILE --frames N] [--input FILE] [--prefs FILE]\n" +
         "                  [--pref KEY=VALUE]... [--seed N]";
 
@@ -38,6 +43,8 @@ public sealed class LaunchOptions
             switch (a)
             {
                 case "--headless": o.Headless = true; break;
+                case "--campaign": o.Campaign = true; break;
+                case "--campaign-from": o.Campaign = true; o.CampaignFrom = Value(); break;
                 case "--scene": o.Scene = Value(); break;
                 case "--frames":
                     {
@@ -71,7 +78,10 @@ public sealed class LaunchOptions
                     throw new LaunchOptionsException($"unknown option '{a}'");
             }
         }
-        if (o.Headless && o.Frames == null) throw new LaunchOptionsException("--headless needs --frames N");
+        if (o.Campaign && !o.Headless) throw new LaunchOptionsException("--campaign needs --headless");
+        if (o.Campaign && (o.Scene != null || o.InputFile != null || o.TraceFile != null))
+            throw new LaunchOptionsException("--campaign starts at the first scene and plays the replays itself: no --scene, --input or --trace");
+        if (o.Headless && o.Frames == null && !o.Campaign) throw new LaunchOptionsException("--headless needs --frames N");
         if (o.Headless && o.ScreenshotFile != null) throw new LaunchOptionsException("--screenshot needs the window; drop --headless");
         if (o.ScreenshotFile != null && o.Frames == null) throw new LaunchOptionsException("--screenshot needs --frames N");
         if (!o.Headless && (o.ReportFile != null || o.TraceFile != null) && o.ScreenshotFile == null)
