@@ -1,14 +1,16 @@
 #!/usr/bin/env bash
 # Real-window smoke test: the demo scene in a MonoGame window under Xvfb with software GL and no
 # sound card. Checks the exit code, the silent-audio line, that the screenshot is a real picture,
-# and that a window that is not 16:9 shows the picture centred between black bars.
+# and that a window that is not 16:9 shows the picture centred between black bars. Then plays the
+# LEVEL_02 replay with OpenAL's wave writer as the sound device (no sound card needed) and checks
+# the recorded mix: sound is there, and no sample reaches -1 dBFS.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
 need=()
 command -v xvfb-run >/dev/null 2>&1 || need+=(xvfb)
 command -v xauth >/dev/null 2>&1 || need+=(xauth)
-for pkg in libgl1-mesa-dri libglx-mesa0; do
+for pkg in libgl1-mesa-dri libglx-mesa0 openbox; do
   dpkg -s "$pkg" >/dev/null 2>&1 || need+=("$pkg")
 done
 if [ ${#need[@]} -gt 0 ]; then
@@ -22,6 +24,8 @@ dotnet build src/Emberfrost.Desktop -c Release -v q -nologo >/dev/null
 game=src/Emberfrost.Desktop/bin/Release/net10.0/Emberfrost.dll
 out=$(mktemp -d)
 trap 'rm -rf "$out"' EXIT
+# The window keeps the player's save: give these runs a save of their own.
+export XDG_CONFIG_HOME="$out/config"
 
 run() { # name, extra env..., -- game args...
   local name=$1; shift
@@ -35,14 +39,33 @@ run() { # name, extra env..., -- game args...
   if [ "$code" -ne 0 ]; then echo "smoke: FAILED: $name exited with $code"; exit 1; fi
 }
 
-run demo -- --scene Demo --screenshot "$out/demo.png" --frames 120
-run letterbox EMBERFROST_WINDOW=1000x700 EMBERFROST_WINDOW_SHOT="$out/window.png" -- --scene Demo --screenshot "$out/small.png" --frames 30
+run demo -- --dev --scene Demo --screenshot "$out/demo.png" --frames 120
+run letterbox EMBERFROST_WINDOW=1000x700 EMBERFROST_WINDOW_SHOT="$out/window.png" -- --dev --scene Demo --screenshot "$out/small.png" --frames 30
+run tiny EMBERFROST_WINDOW=333x200 EMBERFROST_WINDOW_SHOT="$out/tiny.png" -- --scene Main --screenshot "$out/tiny-picture.png" --frames 120
+
+# Borderless fullscreen needs a window manager to resize the window; F11 from the script at frame 5.
+printf '5 key F11 down\n6 key F11 up\n' > "$out/f11.txt"
+code=0
+env LIBGL_ALWAYS_SOFTWARE=1 EMBERFROST_WINDOW_SHOT="$out/full.png" timeout 180 xvfb-run -a -s "-screen 0 1920x1080x24" \
+  bash -c 'openbox >/dev/null 2>&1 & sleep 1; exec dotnet "$0" "$@"' "$game" --scene Main --input "$out/f11.txt" \
+  --screenshot "$out/full-picture.png" --frames 120 >"$out/full.log" 2>&1 || code=$?
+sed "s/^/  [fullscreen] /" "$out/full.log"
+if [ "$code" -ne 0 ]; then echo "smoke: FAILED: fullscreen exited with $code"; exit 1; fi
 
 if [ ! -e /dev/snd ] && ! grep -q "silent audio" "$out/demo.log"; then
   echo "smoke: FAILED: no sound card here, but no line about silent audio"; exit 1
 fi
 
-python3 - "$out/demo.png" "$out/window.png" <<'PY'
+# The mixed output of a real level, as the sound device receives it.
+replay=content/levels/LEVEL_02.replay.txt
+frames=$(sed -n 's/^# frames \([0-9]*\)$/\1/p' "$replay")
+printf '[general]\ndrivers = wave\noutput-limiter = false\n[wave]\nfile = %s\n' "$out/level02.wav" >"$out/alsoft.conf"
+run sound ALSOFT_CONF="$out/alsoft.conf" ALSOFT_DRIVERS=wave XDG_CONFIG_HOME="$out/config-sound" -- --scene LEVEL_02 --input "$replay" --frames "$frames" --screenshot "$out/level02.png"
+if grep -q "silent audio" "$out/sound.log"; then
+  echo "smoke: FAILED: the wave writer was not taken as the sound device"; exit 1
+fi
+
+python3 - "$out/demo.png" "$out/window.png" "$out/tiny.png" "$out/full.png" <<'PY'
 import struct, sys, zlib
 
 def read_png(path):
@@ -87,5 +110,54 @@ inside = {px(x, y) for x in range(200, 800, 37) for y in range(200, 500, 23)}
 if (w, h) != (1000, 700) or any(c != (0, 0, 0) for c in bars) or len(inside) < 3:
     sys.exit(f"smoke: FAILED: window {w}x{h}: bars {bars}, {len(inside)} colours inside")
 print(f"smoke: window {w}x{h} letterboxed (black bars, picture centred)")
+
+# A window smaller than the picture shows all of it at half size: 320x180 at (6, 10).
+w, h, px = read_png(sys.argv[3])
+edges = [px(7, 11), px(324, 188), px(166, 11), px(7, 100)]
+if (w, h) != (333, 200) or px(2, 2) != (0, 0, 0) or any(c == (0, 0, 0) for c in edges):
+    sys.exit(f"smoke: FAILED: tiny window {w}x{h}: corner {px(2, 2)}, picture edges {edges}")
+print(f"smoke: window {w}x{h} shows the whole picture at half size")
+
+# Fullscreen on 1920x1080: three times, edge to edge, nothing cropped.
+w, h, px = read_png(sys.argv[4])
+edges = [px(2, 2), px(w - 3, h - 3), px(w // 2, 2), px(2, h // 2), px(w - 3, 2), px(2, h - 3)]
+if (w, h) != (1920, 1080) or any(c == (0, 0, 0) for c in edges):
+    sys.exit(f"smoke: FAILED: fullscreen {w}x{h}: edges {edges}")
+print(f"smoke: fullscreen {w}x{h} filled at 3x")
+PY
+
+python3 - "$out/level02.wav" <<'PY'
+import array, math, struct, sys
+
+path = sys.argv[1]
+try:
+    data = open(path, 'rb').read()
+except OSError:
+    sys.exit(f"smoke: FAILED: no recording at {path}")
+if data[:4] != b'RIFF' or data[8:12] != b'WAVE':
+    sys.exit("smoke: FAILED: the recording is not a wave file")
+pos, fmt, body = 12, None, b''
+while pos + 8 <= len(data):
+    kind = data[pos:pos + 4]; n, = struct.unpack('<I', data[pos + 4:pos + 8])
+    if kind == b'fmt ': fmt = data[pos + 8:pos + 8 + n]
+    elif kind == b'data': body = data[pos + 8:pos + 8 + n]
+    pos += 8 + n + (n & 1)
+tag, channels, rate, _, _, bits = struct.unpack('<HHIIHH', fmt[:16])
+if tag == 0xFFFE: tag, = struct.unpack('<H', fmt[24:26])
+if tag == 3 and bits == 32: samples, scale = array.array('f', body[:len(body) // 4 * 4]), 1.0
+elif tag == 1 and bits == 16: samples, scale = array.array('h', body[:len(body) // 2 * 2]), 32768.0
+else: sys.exit(f"smoke: FAILED: recording format {tag}/{bits} bits not read here")
+if not samples:
+    sys.exit("smoke: FAILED: the recording is empty")
+limit = 10 ** (-1 / 20)
+peak = max(abs(s) for s in samples) / scale
+rms = math.sqrt(sum(s * s for s in samples) / len(samples)) / scale
+over = sum(1 for s in samples if abs(s) / scale >= limit)
+db = lambda v: 20 * math.log10(v) if v > 0 else float('-inf')
+print(f"smoke: LEVEL_02 mix {len(samples) // channels / rate:.1f} s at {rate} Hz: peak {db(peak):.2f} dBFS, RMS {db(rms):.2f} dBFS, {over} samples at or above -1 dBFS")
+if rms < 10 ** (-40 / 20):
+    sys.exit("smoke: FAILED: the recording is (nearly) silent")
+if over:
+    sys.exit("smoke: FAILED: the mix reaches -1 dBFS")
 PY
 echo "smoke: window smoke test OK"

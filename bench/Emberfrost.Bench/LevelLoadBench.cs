@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Emberfrost.Engine;
-using Emberfrost.Game;
+using Emberfrost.Game.Dev;
+using Emberfrost.Game.Levels;
 
 namespace Emberfrost.Bench;
 

@@ -1,15 +1,16 @@
 using Emberfrost.Engine;
 using Emberfrost.Engine.Audio;
 using Emberfrost.Engine.Device;
+using Emberfrost.Engine.Input;
 using Emberfrost.Engine.Rendering;
-using Emberfrost.Game;
+using Emberfrost.Engine.Storage;
+using Emberfrost.Game.Core;
 using Emberfrost.Host.Devices;
 using Emberfrost.Host.Headless;
 using Emberfrost.Host.Scenes;
 using Emberfrost.Host.Scripts;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
-using Microsoft.Xna.Framework.Input;
 using XnaGame = Microsoft.Xna.Framework.Game;
 
 namespace Emberfrost.Desktop;
@@ -42,7 +43,7 @@ public sealed class EmberfrostGame : XnaGame
     bool _resizing;
     bool _shotTaken;
     Point _windowedSize;
-    KeyboardState _lastKeys;
+    bool _f11Was, _enterWas;
     FileStream? _trace;
     System.Text.Json.Utf8JsonWriter? _traceWriter;
     bool _finished;
@@ -77,7 +78,7 @@ public sealed class EmberfrostGame : XnaGame
     protected override void LoadContent()
     {
         var device = new BridgedDevice(_bridge, url => UrlOpener.Open(url, _log));
-        var runtime = HeadlessRunner.CreateRuntime(_options, _log, device);
+        var runtime = HeadlessRunner.CreateRuntime(_options, _log, device, PreferencesLocation.Default());
         _audio = MonoGameAudioBackend.Create(_log);
         AudioSystem.Install(runtime, _audio);
         _library = SpriteLibrary.Get(runtime);
@@ -112,7 +113,6 @@ public sealed class EmberfrostGame : XnaGame
 
     protected override void Update(GameTime gameTime)
     {
-        HandleWindowKeys();
         var runtime = _runtime;
         if (runtime == null) return;
         if (_options.Frames is int limit && _frames >= limit)
@@ -125,6 +125,7 @@ public sealed class EmberfrostGame : XnaGame
         // The same order as a headless frame.
         if (_scripted) _script?.ApplyUpTo(_frames, _snapshot);
         else _devices.Poll(_snapshot, IsActive);
+        HandleWindowKeys();
         _snapshot.Letterbox = CurrentLetterbox();
         _bridge.Apply(_snapshot, runtime);
         long before = GC.GetAllocatedBytesForCurrentThread();
@@ -154,7 +155,7 @@ public sealed class EmberfrostGame : XnaGame
         _renderer.LoadTextures(_library);
         _renderer.Draw(_render.DrawList, _target);
         var box = CurrentLetterbox();
-        _renderer.Present(_target, new Rectangle(box.OffsetX, box.OffsetY, box.VirtualWidth * box.Scale, box.VirtualHeight * box.Scale));
+        _renderer.Present(_target, new Rectangle(box.OffsetX, box.OffsetY, box.PictureWidth, box.PictureHeight));
         long spent = GC.GetAllocatedBytesForCurrentThread() - before;
         if (_frames > WarmUpFrames) { _drawBytes += spent; _measuredDraws++; }
         base.Draw(gameTime);
@@ -189,7 +190,7 @@ public sealed class EmberfrostGame : XnaGame
         }
         var list = _render!.DrawList;
         var box = CurrentLetterbox();
-        _log.Info($"screenshot: {path} ({target.Width}x{target.Height}) after {_frames} frames; window {box.WindowWidth}x{box.WindowHeight} at scale {box.Scale}");
+        _log.Info($"screenshot: {path} ({target.Width}x{target.Height}) after {_frames} frames; window {box.WindowWidth}x{box.WindowHeight} at scale {box.Scale} (client {Window.ClientBounds.Width}x{Window.ClientBounds.Height}, fullscreen {_graphics.IsFullScreen})");
         _log.Info($"frame cost: {list.Count} draw items, {list.TextureBatches} texture batches, {_renderer!.Batches} sprite batches (one per camera); " +
                   $"allocated {Average(_stepBytes, _measuredSteps)} bytes/frame in step + draw list, {Average(_drawBytes, _measuredDraws)} bytes/frame drawing " +
                   $"(frames after {WarmUpFrames})");
@@ -218,13 +219,15 @@ public sealed class EmberfrostGame : XnaGame
 
     // ---- window ----
 
+    /// <summary>F11 and Alt+Enter, read from the same snapshot the game gets, so scripts can toggle too.</summary>
     void HandleWindowKeys()
     {
-        var keys = Keyboard.GetState();
-        bool alt = keys.IsKeyDown(Keys.LeftAlt) || keys.IsKeyDown(Keys.RightAlt);
-        bool f11 = keys.IsKeyDown(Keys.F11) && !_lastKeys.IsKeyDown(Keys.F11);
-        bool altEnter = alt && keys.IsKeyDown(Keys.Enter) && !_lastKeys.IsKeyDown(Keys.Enter);
-        _lastKeys = keys;
+        var keys = _snapshot.Keys;
+        bool alt = keys[KeyCode.LeftAlt] || keys[KeyCode.RightAlt];
+        bool f11 = keys[KeyCode.F11] && !_f11Was;
+        bool altEnter = alt && keys[KeyCode.Return] && !_enterWas;
+        _f11Was = keys[KeyCode.F11];
+        _enterWas = keys[KeyCode.Return];
         if (f11 || altEnter) ToggleFullscreen();
     }
 

@@ -5,127 +5,91 @@ using Microsoft.Xna.Framework.Audio;
 namespace Emberfrost.Desktop;
 
 /// <summary>
-/// Plays the game's clips through MonoGame: one sound effect per clip (made on first use), one
-/// instance per voice. Without a sound device the host uses the silent output instead.
+/// Plays the game's sound through MonoGame as one stereo stream: the engine's mixer sums every
+/// voice with a limiter on the result, and each frame the stream is topped up to a few buffers
+/// ahead of the device. One source means the device never adds sounds up past full scale itself.
+/// Without a sound device the host uses the silent output instead.
 /// </summary>
 public sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
 {
-    readonly Dictionary<AudioClip, SoundEffect> _effects = new();
-    readonly List<(int id, SoundEffectInstance instance, SoundEffect effect)> _voices = new();
-    // Finished instances wait here for the next play of the same clip, so repeated sounds allocate nothing.
-    readonly Dictionary<SoundEffect, Stack<SoundEffectInstance>> _idle = new();
-    const int IdlePerClip = 8;
-    readonly ILog _log;
-    int _nextId = 1;
-    bool _reportedLimit;
+    public const int SampleRate = 48000;
+    // A sixtieth of a second per buffer; three queued keep the device fed through a slow frame.
+    const int BlockFrames = SampleRate / 60;
+    const int QueuedBlocks = 3;
 
-    MonoGameAudioBackend(ILog log) => _log = log;
+    readonly AudioMixer _mixer = new(SampleRate);
+    readonly DynamicSoundEffectInstance _stream;
+    // Turn by turn, so a buffer is never refilled while the device might still read it.
+    readonly byte[][] _blocks;
+    int _nextBlock;
+    readonly ILog _log;
+    bool _reportedFailure;
+
+    MonoGameAudioBackend(ILog log, DynamicSoundEffectInstance stream)
+    {
+        _log = log;
+        _stream = stream;
+        _blocks = new byte[QueuedBlocks + 1][];
+        for (int i = 0; i < _blocks.Length; i++) _blocks[i] = new byte[BlockFrames * 4];
+    }
 
     public string Name => "MonoGame";
 
     /// <summary>The MonoGame output, or the silent one (with one log line) when there is no sound device.</summary>
     public static IAudioBackend Create(ILog log)
     {
+        DynamicSoundEffectInstance? stream = null;
         try
         {
-            // Opening a tiny instance proves that the device really plays.
-            using var probe = new SoundEffect(new byte[64], 22050, AudioChannels.Mono);
-            using var instance = probe.CreateInstance();
-            instance.Volume = 0f;
-            return new MonoGameAudioBackend(log);
+            stream = new DynamicSoundEffectInstance(SampleRate, AudioChannels.Stereo);
+            var backend = new MonoGameAudioBackend(log, stream);
+            backend.TopUp();
+            stream.Play();
+            return backend;
         }
         catch (Exception e) when (e is NoAudioHardwareException or DllNotFoundException or TypeInitializationException
                                       or InvalidOperationException or InstancePlayLimitException)
         {
-            log.Info($"audio: no sound device ({e.GetType().Name}: {FirstLine(e.Message)}); the game runs with silent audio");
+            stream?.Dispose();
+            log.Info($"audio: no sound device ({e.GetType().Name}); the game runs with silent audio");
             return new SilentAudioBackend();
         }
     }
 
-    static string FirstLine(string s)
-    {
-        int nl = s.IndexOf('\n');
-        return (nl < 0 ? s : s[..nl]).Trim();
-    }
+    public int Play(AudioClip clip, float volume, bool loop) => _mixer.Play(clip, volume, loop);
+    public void SetVolume(int voice, float volume) => _mixer.SetVolume(voice, volume);
+    public void Stop(int voice) => _mixer.Stop(voice);
+    public bool IsPlaying(int voice) => _mixer.IsPlaying(voice);
 
-    public int Play(AudioClip clip, float volume, bool loop)
+    /// <summary>Once a frame: mixes what the device will need next.</summary>
+    public void Update(float deltaSeconds)
     {
         try
         {
-            if (!_effects.TryGetValue(clip, out var effect))
-            {
-                effect = new SoundEffect(clip.ToBytes(), clip.SampleRate, clip.Channels == 2 ? AudioChannels.Stereo : AudioChannels.Mono);
-                _effects[clip] = effect;
-            }
-            var instance = _idle.TryGetValue(effect, out var pool) && pool.Count > 0 ? pool.Pop() : effect.CreateInstance();
-            instance.IsLooped = loop;
-            instance.Volume = Math.Clamp(volume, 0f, 1f);
-            instance.Play();
-            int id = _nextId++;
-            _voices.Add((id, instance, effect));
-            return id;
+            TopUp();
+            // A stream that ran dry (a long stall) stops; it goes on with the next buffers.
+            if (_stream.State != SoundState.Playing) _stream.Play();
         }
-        catch (Exception e) when (e is InstancePlayLimitException or InvalidOperationException or NoAudioHardwareException)
+        catch (Exception e) when (e is InvalidOperationException or NoAudioHardwareException)
         {
-            if (!_reportedLimit) { _log.Warning($"audio: '{clip.Name}' could not start ({e.Message})"); _reportedLimit = true; }
-            return 0;
+            if (!_reportedFailure) { _log.Warning($"audio: the sound stream failed ({e.Message})"); _reportedFailure = true; }
         }
     }
 
-    public void SetVolume(int voice, float volume)
+    void TopUp()
     {
-        int i = Find(voice);
-        if (i >= 0) _voices[i].instance.Volume = Math.Clamp(volume, 0f, 1f);
-    }
-
-    public void Stop(int voice)
-    {
-        int i = Find(voice);
-        if (i < 0) return;
-        var (_, inst, effect) = _voices[i];
-        _voices.RemoveAt(i);
-        inst.Stop();
-        Retire(inst, effect);
-    }
-
-    void Retire(SoundEffectInstance inst, SoundEffect effect)
-    {
-        if (!_idle.TryGetValue(effect, out var pool)) _idle[effect] = pool = new Stack<SoundEffectInstance>();
-        if (pool.Count < IdlePerClip) pool.Push(inst);
-        else inst.Dispose();
-    }
-
-    public bool IsPlaying(int voice)
-    {
-        int i = Find(voice);
-        return i >= 0 && _voices[i].instance.State != SoundState.Stopped;
-    }
-
-    public void Update(float deltaSeconds)
-    {
-        for (int i = _voices.Count - 1; i >= 0; i--)
+        while (_stream.PendingBufferCount < QueuedBlocks)
         {
-            var (_, inst, effect) = _voices[i];
-            if (inst.State != SoundState.Stopped) continue;
-            _voices.RemoveAt(i);
-            Retire(inst, effect);
+            var block = _blocks[_nextBlock];
+            _nextBlock = (_nextBlock + 1) % _blocks.Length;
+            _mixer.MixPcm16(block);
+            _stream.SubmitBuffer(block);
         }
-    }
-
-    int Find(int voice)
-    {
-        for (int i = 0; i < _voices.Count; i++)
-            if (_voices[i].id == voice) return i;
-        return -1;
     }
 
     public void Dispose()
     {
-        foreach (var (_, inst, _) in _voices) inst.Dispose();
-        _voices.Clear();
-        foreach (var pool in _idle.Values) while (pool.Count > 0) pool.Pop().Dispose();
-        _idle.Clear();
-        foreach (var e in _effects.Values) e.Dispose();
-        _effects.Clear();
+        _stream.Stop();
+        _stream.Dispose();
     }
 }

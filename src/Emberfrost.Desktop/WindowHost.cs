@@ -26,6 +26,7 @@ public static class WindowHost
             }
         }
         var log = new ConsoleLog();
+        QuietAudio.Prepare();
         var (w, h) = ParseWindowSize(Environment.GetEnvironmentVariable(WindowSizeVariable), log);
         try
         {

@@ -17,9 +17,10 @@ namespace Emberfrost.Engine;
 /// <item>a scene load requested earlier replaces the current scene;</item>
 /// <item>components created before this frame get Start (in creation order);</item>
 /// <item>physics step: trigger start / keep / stop notices (moves happen inside updates);</item>
-/// <item>Update of every active component, in creation order;</item>
+/// <item>Update of every active component, by update group (device input first), then in
+/// creation order;</item>
 /// <item>timed sequences resume (one-frame and scaled waits), in start order;</item>
-/// <item>LateUpdate of every active component, in creation order;</item>
+/// <item>LateUpdate of every active component, in the same order;</item>
 /// <item>end-of-frame hooks (the draw list), then destroyed objects are removed and an
 /// immediate scene load, if one was asked for, takes place.</item>
 /// </list>
@@ -46,8 +47,20 @@ public sealed class Runtime
     bool _pendingLoadImmediate;
     int _allRemoved;
 
+    [ThreadStatic] static Runtime? t_current;
+
+    /// <summary>
+    /// The runtime at work on this thread: the one created or stepped last. Static accessors of
+    /// the game reach their run's state through it, so runs on other threads never meet.
+    /// </summary>
+    public static Runtime? Current => t_current;
+
+    /// <summary>The game's own state for this run (its session), kept here so it lives and dies with the run.</summary>
+    public object? Session { get; set; }
+
     public Runtime(IPreferences? preferences = null, IDeviceServices? device = null, ILog? log = null, ulong seed = 1)
     {
+        t_current = this;
         Clock = new Clock();
         Input = new InputState();
         Physics = new PhysicsWorld();
@@ -94,6 +107,7 @@ public sealed class Runtime
 
     SceneLoad RequestLoad(string name, bool immediate)
     {
+        t_current = this;
         var op = new SceneLoad(name);
         if (!Scenes.Contains(name))
         {
@@ -131,7 +145,7 @@ public sealed class Runtime
         }
         catch (Exception e)
         {
-            Log.Warning($"Scene '{op.SceneName}' failed to build: {e.Message}");
+            Log.Warning($"Scene '{op.SceneName}' failed to build: {e}");
         }
         finally
         {
@@ -149,6 +163,7 @@ public sealed class Runtime
     /// <summary>Runs one frame of <paramref name="unscaledDelta"/> seconds.</summary>
     public void Step(float unscaledDelta = FixedDelta)
     {
+        t_current = this;
         _inFrame = true;
         Clock.Advance(unscaledDelta);
 
@@ -332,6 +347,11 @@ public sealed class Runtime
 
     void Enlist(Component c)
     {
+        if (!c.GroupRead)
+        {
+            c.Group = c.UpdateGroup;
+            c.GroupRead = true;
+        }
         var (update, late) = Overrides(c.GetType());
         if (update) _updates.Add(c);
         if (late) _lateUpdates.Add(c);

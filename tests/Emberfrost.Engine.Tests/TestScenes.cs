@@ -1,4 +1,3 @@
-using Emberfrost.Engine;
 using Emberfrost.Engine.Device;
 using Emberfrost.Engine.Scenes;
 

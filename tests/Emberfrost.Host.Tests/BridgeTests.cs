@@ -28,7 +28,10 @@ public class BridgeTests
     [InlineData(PadButton.RightShoulder, KeyCode.D)]
     [InlineData(PadButton.B, KeyCode.F)]
     [InlineData(PadButton.DPadLeft, KeyCode.LeftArrow)]
-    [InlineData(PadButton.Start, KeyCode.Return)]
+    [InlineData(PadButton.Start, KeyCode.Pause)]
+    [InlineData(PadButton.A, KeyCode.Confirm)]
+    [InlineData(PadButton.DPadUp, KeyCode.NavUp)]
+    [InlineData(PadButton.LeftShoulder, KeyCode.PagePrevious)]
     [InlineData(PadButton.Back, KeyCode.Escape)]
     public void Pad_buttons_hold_the_keys_the_game_reads(PadButton button, int key)
     {
@@ -41,6 +44,40 @@ public class BridgeTests
         s.SetPad(button, false);
         Frame(rt, s, b);
         Assert.True(rt.Input.GetKeyUp(key));
+    }
+
+    [Theory]
+    // keys held → (confirm, jump binding)
+    [InlineData(new[] { KeyCode.Return }, true, false)]
+    [InlineData(new[] { KeyCode.Return, KeyCode.LeftAlt }, false, false)] // Alt+Enter is the window's
+    [InlineData(new[] { KeyCode.Space }, true, true)]
+    [InlineData(new[] { KeyCode.W }, false, true)]
+    [InlineData(new[] { KeyCode.D }, false, false)]
+    public void Enter_and_Space_confirm_and_the_jump_keys_are_reported_as_the_jump_binding(int[] keys, bool confirm, bool jump)
+    {
+        var (rt, s, b) = Make();
+        foreach (int k in keys) s.Keys[k] = true;
+        Frame(rt, s, b);
+        Assert.Equal((confirm, jump), (rt.Input.GetKey(KeyCode.Confirm), rt.Input.GetKey(KeyCode.JumpBinding)));
+    }
+
+    [Fact]
+    public void The_last_device_is_the_one_of_the_newest_press()
+    {
+        var (rt, s, b) = Make();
+        var seen = new List<InputDevice>();
+        void Then(Action change)
+        {
+            change();
+            Frame(rt, s, b);
+            seen.Add(rt.Input.LastDevice);
+        }
+        Then(() => s.SetPad(PadButton.A, true));
+        Then(() => s.Keys[KeyCode.Space] = true);    // a key while the pad button is still held
+        Then(() => s.Keys[KeyCode.Space] = true);    // held keys change nothing
+        Then(() => s.MouseLeft = true);
+        Then(() => { s.MouseLeft = false; s.SetPad(PadButton.A, false); s.SetPad(PadButton.B, true); });
+        Assert.Equal(new[] { InputDevice.Pad, InputDevice.Keyboard, InputDevice.Keyboard, InputDevice.Pointer, InputDevice.Pad }, seen);
     }
 
     [Fact]

@@ -1,13 +1,14 @@
 using System.Numerics;
 using Emberfrost.Engine.Input;
-using Emberfrost.Game;
+using Emberfrost.Game.Core;
+using Emberfrost.Game.Input;
+using Emberfrost.Game.Persistence;
 using Emberfrost.Host.Devices;
-using Scheme = Emberfrost.Game.GameController.CONTROL_TYPE;
+using Scheme = Emberfrost.Game.Core.GameController.CONTROL_TYPE;
 
 namespace Emberfrost.Host.Tests;
 
 /// <summary>The desktop's keys, pad and mouse playing both touch schemes.</summary>
-[Collection("Statics")]
 public class KeyFingersTests : IDisposable
 {
     public void Dispose()
@@ -61,16 +62,16 @@ public class KeyFingersTests : IDisposable
         }
         else
         {
-            // The gesture's finger goes down with the key and up in the next frame, which
-            // finishes it: the action is held for that one frame.
-            Assert.Equal(Enumerable.Range(1, 14).Select(f => f == 2 ? action : ""), pressed);
-            Assert.Equal(Enumerable.Range(1, 14).Select(f => f == 2 ? action : ""), held);
+            // The gesture's finger goes down and up in the frame the key arrives: the action is
+            // held for that one frame.
+            Assert.Equal(Enumerable.Range(1, 14).Select(f => f == 1 ? action : ""), pressed);
+            Assert.Equal(Enumerable.Range(1, 14).Select(f => f == 1 ? action : ""), held);
             Assert.Equal(1, rig.Bridge.KeyFingers.GestureCount);
         }
     }
 
     [Fact]
-    public void Presses_during_a_gesture_wait_their_turn_in_the_swipe_scheme()
+    public void Presses_in_one_frame_take_a_frame_each_in_the_swipe_scheme()
     {
         var rig = new TouchRig(Scheme.SWIPE);
         rig.Frame();
@@ -83,7 +84,7 @@ public class KeyFingersTests : IDisposable
             rig.Frame();
             pressed.Add(rig.Pressed());
         }
-        Assert.Equal(new[] { "", "Jump", "", "Dash", "", "Stomp", "", "" }, pressed);
+        Assert.Equal(new[] { "Jump", "Dash", "Stomp", "", "", "", "", "" }, pressed);
     }
 
     [Fact]
@@ -112,9 +113,9 @@ public class KeyFingersTests : IDisposable
         {
             rig.Key(key, true);
             rig.Frame();
+            pressed.Add(rig.Pressed());
             rig.Key(key, false);
             rig.Frame();
-            pressed.Add(rig.Pressed());
         }
         Assert.Equal(0, downs);
         Assert.Equal(new[] { "Jump", "DragonPunch", "Dash", "Stomp" }, pressed);

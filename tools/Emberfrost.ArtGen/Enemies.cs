@@ -185,8 +185,15 @@ public static class Enemies
                 float b = i is 1 or 2 ? -0.8f : 0;
                 Add($"idle_{i}", B(17 + b) with
                 {
-                    Lean = 6, LegFU = 22, LegFL = 0, LegBU = -18, LegBL = 0,
-                    ArmFU = sam ? 30 : 60, ArmFL = sam ? 95 : 120, ArmBU = sam ? 20 : 50, ArmBL = sam ? 90 : 100,
+                    Lean = 6,
+                    LegFU = 22,
+                    LegFL = 0,
+                    LegBU = -18,
+                    LegBL = 0,
+                    ArmFU = sam ? 30 : 60,
+                    ArmFL = sam ? 95 : 120,
+                    ArmBU = sam ? 20 : 50,
+                    ArmBL = sam ? 90 : 100,
                     Blade = sam ? 125 + b * 4 : 90 + b * 2,
                 });
             }
@@ -196,16 +203,30 @@ public static class Enemies
                 float fu = 38 * sf, bu = 38 * sb;
                 Add($"run_{i}", B(16 + MathF.Abs(MathF.Cos(ph)) * 1.2f) with
                 {
-                    Lean = 14, LegFU = fu, LegFL = fu + (MathF.Cos(ph) > 0 ? -20 : -65), LegBU = bu, LegBL = bu + (MathF.Cos(ph) < 0 ? -20 : -65),
-                    ArmFU = sam ? 40 : 60, ArmFL = sam ? 100 : 120, ArmBU = sam ? 20 - 20 * sf : 50, ArmBL = sam ? 80 : 100,
+                    Lean = 14,
+                    LegFU = fu,
+                    LegFL = fu + (MathF.Cos(ph) > 0 ? -20 : -65),
+                    LegBU = bu,
+                    LegBL = bu + (MathF.Cos(ph) < 0 ? -20 : -65),
+                    ArmFU = sam ? 40 : 60,
+                    ArmFL = sam ? 100 : 120,
+                    ArmBU = sam ? 20 - 20 * sf : 50,
+                    ArmBL = sam ? 80 : 100,
                     Blade = sam ? 115 : 92,
                 });
             }
             for (int i = 0; i < 2; i++)
                 Add($"jump_{i}", B(19) with
                 {
-                    Lean = 6, LegFU = 70 - i * 8, LegFL = -5, LegBU = 15 + i * 8, LegBL = -40,
-                    ArmFU = sam ? 120 : 60, ArmFL = sam ? 150 : 120, ArmBU = sam ? -40 : 50, ArmBL = sam ? -10 : 100,
+                    Lean = 6,
+                    LegFU = 70 - i * 8,
+                    LegFL = -5,
+                    LegBU = 15 + i * 8,
+                    LegBL = -40,
+                    ArmFU = sam ? 120 : 60,
+                    ArmFL = sam ? 150 : 120,
+                    ArmBU = sam ? -40 : 50,
+                    ArmBL = sam ? -10 : 100,
                     Blade = sam ? 150 : 100,
                 });
             if (sam)

@@ -220,8 +220,15 @@ public static class Ninja
             float bob = MathF.Abs(MathF.Cos(ph)) * 1.5f;
             run.Add((Base(16.5f + bob) with
             {
-                Lean = 18, LegFU = fu, LegFL = fl, LegBU = bu, LegBL = bl,
-                ArmFU = -40 * sf + 10, ArmFL = -40 * sf + 85, ArmBU = -40 * sb + 10, ArmBL = -40 * sb + 85,
+                Lean = 18,
+                LegFU = fu,
+                LegFL = fl,
+                LegBU = bu,
+                LegBL = bl,
+                ArmFU = -40 * sf + 10,
+                ArmFL = -40 * sf + 85,
+                ArmBU = -40 * sb + 10,
+                ArmBL = -40 * sb + 85,
                 Tail = ph * 2,
             }, null));
         }
@@ -234,8 +241,16 @@ public static class Ninja
             float w = MathF.Sin(i * MathF.PI / 2);
             jump.Add((Base(20) with
             {
-                Lean = 8, LegFU = 75 + 6 * w, LegFL = -5, LegBU = 25 - 6 * w, LegBL = -45,
-                ArmFU = 55 + 8 * w, ArmFL = 105, ArmBU = -110 - 8 * w, ArmBL = -80, Tail = i * 1.57f,
+                Lean = 8,
+                LegFU = 75 + 6 * w,
+                LegFL = -5,
+                LegBU = 25 - 6 * w,
+                LegBL = -45,
+                ArmFU = 55 + 8 * w,
+                ArmFL = 105,
+                ArmBU = -110 - 8 * w,
+                ArmBL = -80,
+                Tail = i * 1.57f,
             }, null));
         }
         Frames("jump", jump);
@@ -255,9 +270,17 @@ public static class Ninja
             float w = MathF.Sin(i * MathF.PI / 2);
             wall.Add((Base(19 + w) with
             {
-                Lean = -4, Hip = new V(-1, 19 + w),
-                ArmFU = 150 + 20 * w, ArmFL = 175, ArmBU = 130 - 20 * w, ArmBL = 160,
-                LegFU = 70 - 25 * w, LegFL = 5, LegBU = 40 + 25 * w, LegBL = 0, Tail = i * 1.57f,
+                Lean = -4,
+                Hip = new V(-1, 19 + w),
+                ArmFU = 150 + 20 * w,
+                ArmFL = 175,
+                ArmBU = 130 - 20 * w,
+                ArmBL = 160,
+                LegFU = 70 - 25 * w,
+                LegFL = 5,
+                LegBU = 40 + 25 * w,
+                LegBL = 0,
+                Tail = i * 1.57f,
             }, null));
         }
         Frames("wall", wall);
@@ -281,8 +304,18 @@ public static class Ninja
         for (int i = 0; i < 5; i++)
             air.Add((Base(20) with
             {
-                Lean = 10, LegFU = 80, LegFL = -10, LegBU = 40, LegBL = -40, ArmFU = 100, ArmFL = 95, ArmBU = -70, ArmBL = -40,
-                Blade = 95, Rotate = rot[i], Tail = i * 1.3f,
+                Lean = 10,
+                LegFU = 80,
+                LegFL = -10,
+                LegBU = 40,
+                LegBL = -40,
+                ArmFU = 100,
+                ArmFL = 95,
+                ArmBU = -70,
+                ArmBL = -40,
+                Blade = 95,
+                Rotate = rot[i],
+                Tail = i * 1.3f,
             }, new Opt(i is 1 or 2 or 3 ? Smear.Spin : Smear.None, 90 + rot[i] + 140, 90 + rot[i])));
         Frames("airAttack", air);
 

@@ -156,7 +156,7 @@ public static class Props
             l.Disc(new V(4 + 5 * t, 3 + 4 * t), 5f * (1 - t) + 1);
             l.Disc(new V(0, 6 + 5 * t), 4.5f * (1 - t) + 0.8f);
             f.Draw(l);
-            if (t > 0.6f) f.Img.Recolor(c => c.WithA(150)); 
+            if (t > 0.6f) f.Img.Recolor(c => c.WithA(150));
             a.Add($"dust_{i}", f.Img, 16, 20);
         }
         a.ClipSeq("dust", "dust", 5, 0.06f, false);

@@ -103,8 +103,16 @@ public record struct Pose
 
     public static Pose Stand => new()
     {
-        Hip = new(0, 15), ArmFU = 10, ArmFL = 20, ArmBU = -10, ArmBL = 5,
-        LegFU = 8, LegFL = 0, LegBU = -6, LegBL = 0, Blade = float.NaN,
+        Hip = new(0, 15),
+        ArmFU = 10,
+        ArmFL = 20,
+        ArmBU = -10,
+        ArmBL = 5,
+        LegFU = 8,
+        LegFL = 0,
+        LegBU = -6,
+        LegBL = 0,
+        Blade = float.NaN,
     };
 }
 

@@ -7,6 +7,14 @@ public static class Ui
     static readonly Rgba InkC = Rgba.Hex(0x2a2238), PanelC = Rgba.Hex(0x2e2a4a), PanelHi = Rgba.Hex(0x454070), PanelLo = Rgba.Hex(0x1e1a32);
     static readonly Rgba GoldC = Pal.Gold.Base, Red = Rgba.Hex(0xe03a3a);
 
+    static Image FlipY(Image src)
+    {
+        var img = new Image(src.Width, src.Height);
+        for (int y = 0; y < src.Height; y++)
+            for (int x = 0; x < src.Width; x++) img.Set(x, src.Height - 1 - y, src.Get(x, y));
+        return img;
+    }
+
     static void Add(Atlas a, string n, Image img) => a.Add(n, img, img.Width / 2, img.Height / 2, trim: false);
 
     static void RoundRect(Image img, int x, int y, int w, int h, int r, Rgba c)
@@ -66,12 +74,12 @@ public static class Ui
                 img.Fill(cx - 3, cy - 2, 7, 6, Ivory); img.Ring(cx + 0.5f, cy - 3, 3, 1.5f, Ivory);
                 break;
             case "star":
-                {
-                    var pts = new (float, float)[10];
-                    for (int k = 0; k < 10; k++) { var d = V.Dir(180 + k * 36); float r = k % 2 == 0 ? 10 : 4.2f; pts[k] = (cx + 0.5f + d.X * r, cy + 1 - d.Y * r); }
-                    img.Polygon(pts, c);
-                    break;
-                }
+            {
+                var pts = new (float, float)[10];
+                for (int k = 0; k < 10; k++) { var d = V.Dir(180 + k * 36); float r = k % 2 == 0 ? 10 : 4.2f; pts[k] = (cx + 0.5f + d.X * r, cy + 1 - d.Y * r); }
+                img.Polygon(pts, c);
+                break;
+            }
             case "close":
                 for (int k = -7; k <= 7; k++) { img.Fill(cx + k - 1, cy + k - 1, 3, 3, c); img.Fill(cx + k - 1, cy - k - 1, 3, 3, c); }
                 break;
@@ -437,10 +445,10 @@ public static class Ui
         {
             img.Disc(48, 48, 44, Pal.Outline);
             for (int y = 0; y < 96; y++) for (int x = 0; x < 96; x++)
-                {
-                    float dx = x + 0.5f - 48, dy = y + 0.5f - 48;
-                    if (dx * dx + dy * dy <= 41 * 41) img.Set(x, y, (dx + dy * 0.3f < 0 ? Pal.FireA : Pal.IceA).Base);
-                }
+            {
+                float dx = x + 0.5f - 48, dy = y + 0.5f - 48;
+                if (dx * dx + dy * dy <= 41 * 41) img.Set(x, y, (dx + dy * 0.3f < 0 ? Pal.FireA : Pal.IceA).Base);
+            }
             var pts = new (float, float)[8];
             for (int k = 0; k < 8; k++) { var d = V.Dir(k * 45 + 22); float r = k % 2 == 0 ? 34 : 10; pts[k] = (48 + d.X * r, 48 - d.Y * r); }
             img.Polygon(pts, Pal.Outline);
@@ -519,6 +527,35 @@ public static class Ui
             img.Blit(Orb(0, 0, 0), 140, 8);
             Put(img, ninja, "ninja_attack_2", 84, 88);
         }));
+        // Keyboard and pad focus: four corner marks that frame the focused button, each pivoting
+        // on its own corner, gold on a dark outline so they read on ivory, parchment and sky alike.
+        var corner = new Image(9, 9);
+        corner.Fill(0, 0, 9, 4, Pal.Outline); corner.Fill(0, 0, 4, 9, Pal.Outline);
+        corner.Fill(1, 1, 7, 2, GoldC); corner.Fill(1, 1, 2, 7, GoldC);
+        corner.Set(1, 1, IvoryHi);
+        a.Add("focus_ul", corner, 0, 0, trim: false);
+        a.Add("focus_ur", corner.FlipX(), 9, 0, trim: false);
+        var lower = FlipY(corner);
+        a.Add("focus_ll", lower, 0, 9, trim: false);
+        a.Add("focus_lr", lower.FlipX(), 9, 9, trim: false);
+
+        // Key caps for the control hints; the game writes the key's name on them. Keyboard caps
+        // are ivory with a shaded lip, pad buttons dark and round.
+        foreach (var (n, w) in new[] { ("", 16), ("_mid", 26), ("_wide", 40) })
+        {
+            var key = new Image(w, 16);
+            RoundRect(key, 0, 0, w, 16, 3, Pal.Outline);
+            RoundRect(key, 1, 1, w - 2, 14, 2, IvoryShade);
+            RoundRect(key, 1, 1, w - 2, 11, 2, Ivory);
+            for (int i = 3; i < w - 3; i++) key.Set(i, 2, IvoryHi);
+            Add(a, $"keycap{n}", key);
+            var pad = new Image(w, 16);
+            RoundRect(pad, 0, 0, w, 16, 7, Pal.Outline);
+            RoundRect(pad, 1, 1, w - 2, 14, 6, Rgba.Hex(0x3a3650));
+            RoundRect(pad, 2, 1, w - 4, 10, 5, Rgba.Hex(0x4c4868));
+            Add(a, $"padcap{n}", pad);
+        }
+
         // Button hints.
         Image BtnHint(params string[] names)
         {

@@ -1,5 +1,4 @@
-using Emberfrost.Game;
-
+using Emberfrost.Game.Levels;
 namespace Emberfrost.LevelSolver;
 
 /// <summary>The level solver's commands.</summary>
@@ -18,8 +17,12 @@ public static class Cli
         "                                    with a scheme, plays each replay's plan under that scheme\n" +
         "  slack NAME [SCHEME]               how many frames each move of the replay can be early or late\n" +
         "  centre NAME [--workers N]         moves each move of the replay to the middle of the frames it wins on\n" +
+        "  shift NAME... [--by N]            moves each replay's taps and swipes by N frames (1) and keeps\n" +
+        "                                    the replay only if it still ends the level exactly as before\n" +
         "  play NAME SCHEME PLAN             plays a plan until its first problem\n" +
         "  trace NAME SCHEME PLAN FROM TO    prints the ninja and the enemies near it frame by frame\n" +
+        "  ground [NAME]...                  plays replays (all by default) and counts the frames in the air\n" +
+        "                                    whose landing ground is below the picture\n" +
         "  bench [NAME]                      how long opening a level and one frame take\n";
 
     public static int Run(string[] args, TextWriter o, TextWriter e)
@@ -39,31 +42,31 @@ public static class Cli
                     o.Write(Envelope.Measure());
                     return 0;
                 case "sketch":
-                    {
-                        if (args.Length != 3) { e.Write(Usage); return 2; }
-                        var sketch = MapSketch.Parse(File.ReadAllText(args[1]));
-                        string path = LevelFiles.PathOf(args[2]) ?? throw new IOException("no content folder with the level maps was found");
-                        File.WriteAllText(path, MapSketch.ToTmj(sketch, args[2]));
-                        if (!LevelFiles.TryGet(args[2], out var map, out var error)) { e.WriteLine(error); return 1; }
-                        foreach (var w in map.Warnings) e.WriteLine($"warning: {w}");
-                        o.WriteLine($"{path}: {map.Width} x {map.Height}, {map.CountTiles()} tiles, {map.Pieces.Count} pieces");
-                        return 0;
-                    }
+                {
+                    if (args.Length != 3) { e.Write(Usage); return 2; }
+                    var sketch = MapSketch.Parse(File.ReadAllText(args[1]));
+                    string path = LevelFiles.PathOf(args[2]) ?? throw new IOException("no content folder with the level maps was found");
+                    File.WriteAllText(path, MapSketch.ToTmj(sketch, args[2]));
+                    if (!LevelFiles.TryGet(args[2], out var map, out var error)) { e.WriteLine(error); return 1; }
+                    foreach (var w in map.Warnings) e.WriteLine($"warning: {w}");
+                    o.WriteLine($"{path}: {map.Width} x {map.Height}, {map.CountTiles()} tiles, {map.Pieces.Count} pieces");
+                    return 0;
+                }
                 case "show":
-                    {
-                        if (args.Length != 2) { e.Write(Usage); return 2; }
-                        if (!LevelFiles.TryGet(args[1], out var map, out var error)) { e.WriteLine(error); return 1; }
-                        o.Write(MapSketch.Show(map));
-                        return 0;
-                    }
-                case "worker":
-                    return Pool.Serve(Console.In, o);
+                {
+                    if (args.Length != 2) { e.Write(Usage); return 2; }
+                    if (!LevelFiles.TryGet(args[1], out var map, out var error)) { e.WriteLine(error); return 1; }
+                    o.Write(MapSketch.Show(map));
+                    return 0;
+                }
                 case "solve":
                     return SolveCommand.Run(args, o, e);
                 case "check":
                     return SolveCommand.Check(args, o, e);
                 case "centre":
                     return Centre.Run(args, o, e);
+                case "shift":
+                    return SolveCommand.Shift(args, o, e);
                 case "slack":
                     return Slack.Run(args[1], args.Length > 2 ? Scheme.Parse(args[2]) : Scheme.Swipe, o, Math.Max(1, Environment.ProcessorCount - 1));
                 case "play":
@@ -72,6 +75,8 @@ public static class Cli
                 case "trace":
                     Trace.Run(args[1], Scheme.Parse(args[2]), Plans.Parse(args[3]), int.Parse(args[4]), int.Parse(args[5]), o);
                     return 0;
+                case "ground":
+                    return GroundView.Run(args.Skip(1).ToList(), o);
                 case "bench":
                     Bench.Run(args.Length > 1 ? args[1] : "TUTORIAL_01", o);
                     return 0;

@@ -1,5 +1,5 @@
 using Emberfrost.Engine;
-using Emberfrost.Game;
+using Emberfrost.Game.Enemies;
 
 namespace Emberfrost.LevelSolver;
 

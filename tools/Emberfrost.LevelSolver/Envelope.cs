@@ -4,7 +4,10 @@ using System.Text;
 using Emberfrost.Engine;
 using Emberfrost.Engine.Input;
 using Emberfrost.Engine.Physics;
-using Emberfrost.Game;
+using Emberfrost.Game.Contacts;
+using Emberfrost.Game.Core;
+using Emberfrost.Game.Input;
+using Emberfrost.Game.Ninja;
 
 namespace Emberfrost.LevelSolver;
 

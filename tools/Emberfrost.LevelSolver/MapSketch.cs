@@ -1,7 +1,10 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
-using Emberfrost.Game;
+using Emberfrost.Game.Authoring;
+using Emberfrost.Game.Contacts;
+using Emberfrost.Game.Levels;
+using Emberfrost.Game.Screens;
 
 namespace Emberfrost.LevelSolver;
 
@@ -119,28 +122,28 @@ public static class MapSketch
         var pieces = new int[w * h];
         var objects = new List<(int id, int col, int row, List<(string, string)> props)>();
         for (int r = 0; r < h; r++)
-        for (int c = 0; c < w; c++)
-        {
-            char ch = s.At(c, r);
-            int i = r * w + c;
-            switch (ch)
+            for (int c = 0; c < w; c++)
             {
-                case Ground: ground[i] = GroundTile(s, c, r); break;
-                case Backdrop: ground[i] = GroundController.C_i_backdropTileId; break;
-                case Fire: ground[i] = PlatformTile(s, c, r, Fire, TileConfig.C_i_firstPositivePlatformId); break;
-                case Ice: ground[i] = PlatformTile(s, c, r, Ice, TileConfig.C_i_firstNegativePlatformId); break;
-                case Start: pieces[i] = LevelPieceIds.NinjaStart; break;
-                case Goal: pieces[i] = LevelPieceIds.Goal; break;
-                case Coin: pieces[i] = LevelPieceIds.Coin; break;
-                default:
-                    if (s.Legend.TryGetValue(ch, out var p))
-                    {
-                        if (p.Props.Count == 0) pieces[i] = p.Id;
-                        else objects.Add((p.Id, c, r, p.Props));
-                    }
-                    break;
+                char ch = s.At(c, r);
+                int i = r * w + c;
+                switch (ch)
+                {
+                    case Ground: ground[i] = GroundTile(s, c, r); break;
+                    case Backdrop: ground[i] = GroundController.C_i_backdropTileId; break;
+                    case Fire: ground[i] = PlatformTile(s, c, r, Fire, TileConfig.C_i_firstPositivePlatformId); break;
+                    case Ice: ground[i] = PlatformTile(s, c, r, Ice, TileConfig.C_i_firstNegativePlatformId); break;
+                    case Start: pieces[i] = LevelPieceIds.NinjaStart; break;
+                    case Goal: pieces[i] = LevelPieceIds.Goal; break;
+                    case Coin: pieces[i] = LevelPieceIds.Coin; break;
+                    default:
+                        if (s.Legend.TryGetValue(ch, out var p))
+                        {
+                            if (p.Props.Count == 0) pieces[i] = p.Id;
+                            else objects.Add((p.Id, c, r, p.Props));
+                        }
+                        break;
+                }
             }
-        }
 
         var props = new List<(string, string)>(s.Properties);
         if (!props.Any(p => p.Item1 == "enum_currentLevel") && SceneNames.IsLevel(sceneName)) props.Insert(0, ("enum_currentLevel", sceneName));

@@ -51,8 +51,8 @@ public sealed class Scheme
     /// <summary>Keys through the desktop bridge on a fresh save: each press makes its swipe.</summary>
     public static readonly Scheme Keys = new("keys", false, 0);
     /// <summary>The on-screen buttons scheme, each button held for one frame by its key. Both touch
-    /// sources update after the ninja, so a button held in a gesture's last frame reaches the
-    /// ninja when the gesture would.</summary>
+    /// sources update before the ninja, so a button held in a gesture's last frame reaches the
+    /// ninja in that frame, as the gesture does.</summary>
     public static readonly Scheme Buttons = new("buttons", false, 0, new KeyValuePair<string, string>("SwipeControl", "0"));
 
     public static Scheme Parse(string name) => name switch
@@ -67,7 +67,7 @@ public sealed class Scheme
     public const int Spacing = 2;
 
     /// <summary>Where the close button of a tutorial prompt is, in window pixels.</summary>
-    public static Vector2 CloseButton => Emberfrost.Game.TutorialPanelPrefab.CloseInWindow;
+    public static Vector2 CloseButton => Emberfrost.Game.Hud.TutorialPanelPrefab.CloseInWindow;
 
     // Window pixels: the middle of the screen, clear of the pause button.
     static readonly Vector2 Centre = new(640f, 400f);

@@ -1,6 +1,10 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
-using Emberfrost.Game;
+using Emberfrost.Game.Authoring;
+using Emberfrost.Game.Core;
+using Emberfrost.Game.Levels;
+using Emberfrost.Game.Ninja;
+using Emberfrost.Game.Persistence;
 using Emberfrost.Host.Devices;
 using Emberfrost.Host.Headless;
 using Emberfrost.Host.Scripts;
@@ -36,11 +40,12 @@ public static class Replays
         return m.Success ? Plans.Parse(m.Groups[1].Value.Trim()) : new List<Move>();
     }
 
-    /// <summary>Plays the script the way the headless runner does, from a fresh save, and reads the level's end.</summary>
-    public static ReplayResult Play(string scene, string scriptText, int frames, Scheme? scheme = null)
+    /// <summary>Plays the script the way the headless runner does, from a fresh save, and reads the
+    /// level's end; <paramref name="onFrame"/> sees the runtime after every frame.</summary>
+    public static ReplayResult Play(string scene, string scriptText, int frames, Scheme? scheme = null,
+        Action<Emberfrost.Engine.Runtime, int>? onFrame = null)
     {
         var script = InputScript.Parse(scriptText, scene + Extension);
-        LevelRun.ResetStatics();
         var options = new LaunchOptions { Headless = true, Scene = scene };
         if (scheme != null) options.Prefs.AddRange(scheme.Prefs);
         var rt = HeadlessRunner.CreateRuntime(options, new Emberfrost.Engine.Device.MemoryLog());
@@ -56,6 +61,7 @@ public static class Replays
             script.ApplyUpTo(f, devices);
             bridge.Apply(devices, rt);
             rt.Step(Emberfrost.Engine.Runtime.FixedDelta);
+            onFrame?.Invoke(rt, f);
             if (ninja == null)
             {
                 ninja = rt.FindObjectOfType<Player>();
@@ -85,7 +91,11 @@ public static class SolveCommand
 {
     static readonly Dictionary<string, Act> ActNames = new()
     {
-        ["tap"] = Act.Tap, ["upper"] = Act.Upper, ["dash"] = Act.Dash, ["stomp"] = Act.Stomp, ["shake"] = Act.Shake,
+        ["tap"] = Act.Tap,
+        ["upper"] = Act.Upper,
+        ["dash"] = Act.Dash,
+        ["stomp"] = Act.Stomp,
+        ["shake"] = Act.Shake,
     };
 
     public static int Run(string[] args, TextWriter o, TextWriter e)
@@ -121,18 +131,78 @@ public static class SolveCommand
         string body = scheme.Script(plan);
         var result = Replays.Play(scene, body, total, scheme);
         if (!result.Won) { e.WriteLine($"{scene}: the plan does not win when replayed: {result}"); return 1; }
-        string text =
-            $"# {scene}: won from a fresh save under the {scheme.Name} scheme; written by the level solver.\n" +
-            $"# Frame numbers are the frames before which each line applies (see the README's headless runs).\n" +
-            $"# frames {total}\n" +
-            $"# won at frame {result.WinFrame}, rating {result.Rating}, bar {result.Bar}/{result.Max}, kills {result.Kills}, items {result.Items}\n" +
-            $"# plan {Plans.Format(plan)}\n" +
-            body;
-        string path = Replays.PathOf(scene) ?? throw new IOException("no content folder with the level maps was found");
-        File.WriteAllText(path, text);
+        string path = Write(scene, scheme, plan, result, total);
         o.WriteLine(result);
         o.WriteLine($"wrote {path}");
         return 0;
+    }
+
+    /// <summary>Writes the replay of a plan that won with <paramref name="result"/>; its path.</summary>
+    static string Write(string scene, Scheme scheme, IReadOnlyList<Move> plan, ReplayResult result, int frames)
+    {
+        string text =
+            $"# {scene}: won from a fresh save under the {scheme.Name} scheme; written by the level solver.\n" +
+            $"# Frame numbers are the frames before which each line applies (see the README's headless runs).\n" +
+            $"# frames {frames}\n" +
+            $"# won at frame {result.WinFrame}, rating {result.Rating}, bar {result.Bar}/{result.Max}, kills {result.Kills}, items {result.Items}\n" +
+            $"# plan {Plans.Format(plan)}\n" +
+            scheme.Script(plan);
+        string path = Replays.PathOf(scene) ?? throw new IOException("no content folder with the level maps was found");
+        File.WriteAllText(path, text);
+        return path;
+    }
+
+    /// <summary>
+    /// After a change of input timing, keeps the old plans and their room: tries each replay's plan
+    /// with every gesture (taps and swipes) moved by the given frames, then with the shakes and
+    /// prompt closes moved the other way, and keeps the first that ends the level as the replay's
+    /// header says: the same rating, bar, kills and items, won in the same frame or, the whole run
+    /// having moved, that many frames earlier. Which one fits depends on whether a prompt lines
+    /// the level up with the clock before the gestures come.
+    /// </summary>
+    public static int Shift(string[] args, TextWriter o, TextWriter e)
+    {
+        int by = 1;
+        var scenes = new List<string>();
+        for (int i = 1; i < args.Length; i++)
+        {
+            if (args[i] == "--by" && i + 1 < args.Length) by = int.Parse(args[++i], CultureInfo.InvariantCulture);
+            else scenes.Add(args[i]);
+        }
+        if (scenes.Count == 0) { e.Write(Cli.Usage); return 2; }
+        int code = 0;
+        foreach (var scene in scenes)
+        {
+            string? path = Replays.PathOf(scene);
+            if (path == null || !File.Exists(path)) { e.WriteLine($"{scene}: no replay"); code = 1; continue; }
+            string text = File.ReadAllText(path);
+            var header = Regex.Match(text, @"^# won at frame (.*)$", RegexOptions.Multiline);
+            string was = header.Success ? header.Groups[1].Value.Trim() : "?";
+            var old = Replays.PlanOf(text);
+            int frames = Replays.FramesOf(text);
+            bool kept = false;
+            foreach (bool gestures in new[] { true, false })
+            {
+                var plan = old.Select(m => (m.Act is Act.Shake or Act.Close) == gestures ? m : m with { Frame = m.Frame + (gestures ? by : -by) }).ToList();
+                plan.Sort();
+                var result = Replays.Play(scene, Scheme.Swipe.Script(plan), frames, Scheme.Swipe);
+                string Ending(int frame) => string.Create(CultureInfo.InvariantCulture,
+                    $"{frame}, rating {result.Rating}, bar {result.Bar}/{result.Max}, kills {result.Kills}, items {result.Items}");
+                string now = Ending(result.WinFrame);
+                string how = gestures ? $"gestures moved by {by}" : $"shakes and closes moved by {-by}";
+                if (!result.Won || (now != was && Ending(result.WinFrame + by) != was))
+                {
+                    o.WriteLine($"{scene}: {how}: plays differently: {result} (was {was})");
+                    continue;
+                }
+                Write(scene, Scheme.Swipe, plan, result, frames);
+                o.WriteLine($"{scene}: {how}: plays the same ({now})");
+                kept = true;
+                break;
+            }
+            if (!kept) code = 1;
+        }
+        return code;
     }
 
     /// <summary>Every move; the shake only where the map has something polarised.</summary>

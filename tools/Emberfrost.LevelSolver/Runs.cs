@@ -1,6 +1,6 @@
-using System.Globalization;
 using System.Numerics;
-using Emberfrost.Game;
+using Emberfrost.Game.Core;
+using Emberfrost.Game.Ninja;
 using Emberfrost.Host.Scripts;
 
 namespace Emberfrost.LevelSolver;
@@ -13,18 +13,6 @@ public sealed record Outcome(Ending Ending, int Frame, float Bar, float Max, int
     float X, float Y, int Target, int Frames)
 {
     public bool Won => Ending == Ending.Win;
-
-    public string Serialize() => string.Join(' ', Ending, Frame, F(Bar), F(Max), Kills, Items, Lives, F(X), F(Y), Target, Frames);
-
-    public static Outcome Deserialize(string s)
-    {
-        var p = s.Split(' ');
-        float P(int i) => float.Parse(p[i], CultureInfo.InvariantCulture);
-        int I(int i) => int.Parse(p[i], CultureInfo.InvariantCulture);
-        return new Outcome(Enum.Parse<Ending>(p[0]), I(1), P(2), P(3), I(4), I(5), I(6), P(7), P(8), I(9), I(10));
-    }
-
-    static string F(float v) => v.ToString("R", CultureInfo.InvariantCulture);
 }
 
 /// <summary>What a run should watch for besides winning.</summary>

@@ -1,6 +1,5 @@
 using Emberfrost.Engine;
 using Emberfrost.Engine.Device;
-using Emberfrost.Game;
 using Emberfrost.Host.Devices;
 using Emberfrost.Host.Headless;
 using Emberfrost.Host.Scripts;
@@ -20,7 +19,6 @@ public sealed class Sim
 
     public Sim(string scene, IEnumerable<KeyValuePair<string, string>>? prefs = null)
     {
-        LevelRun.ResetStatics();
         var o = new LaunchOptions { Headless = true, Scene = scene };
         if (prefs != null) o.Prefs.AddRange(prefs);
         Rt = HeadlessRunner.CreateRuntime(o, new MemoryLog());

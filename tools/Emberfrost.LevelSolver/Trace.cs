@@ -1,5 +1,5 @@
 using System.Runtime.InteropServices;
-using Emberfrost.Game;
+using Emberfrost.Game.Ninja;
 using Emberfrost.Host.Scripts;
 
 namespace Emberfrost.LevelSolver;

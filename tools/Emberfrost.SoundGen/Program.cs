@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Security.Cryptography;
-using Emberfrost.Game.Synth;
+using Emberfrost.Game.Audio.Synth;
 using Emberfrost.SoundGen;
 
 // Writes every synthesized sound of the game as a WAV file, for listening and checking levels.

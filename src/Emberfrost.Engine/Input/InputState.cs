@@ -29,6 +29,8 @@ public sealed class InputState
     /// <summary>The phone's back key (Escape on a desktop) went down this frame.</summary>
     public bool BackKeyDown => GetKeyDown(KeyCode.Escape);
 
+    /// <summary>This frame's touches. A finger that went down and up between two frames is listed
+    /// once per phase, in order.</summary>
     public int TouchCount => _touches.Count;
     public Touch GetTouch(int index) => _touches[index];
 
@@ -37,6 +39,9 @@ public sealed class InputState
     public bool PointerDown => _pointer && !_prevPointer;
     public bool PointerUp => !_pointer && _prevPointer;
     public Vector2 PointerPosition { get; private set; }
+
+    /// <summary>The device the player touched last, as the host reports it; hints show its keys.</summary>
+    public InputDevice LastDevice { get; set; } = InputDevice.Keyboard;
 
     /// <summary>Acceleration in units of standard gravity; a still device lying upright reads length 1.</summary>
     public Vector3 Acceleration { get; private set; } = new(0f, -1f, 0f);

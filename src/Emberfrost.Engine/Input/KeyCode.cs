@@ -19,6 +19,12 @@ public static class KeyCode
     public const int RightShift = 303, LeftShift = 304, RightControl = 305, LeftControl = 306,
         RightAlt = 307, LeftAlt = 308;
 
+    // Commands the host derives from its key and pad bindings, so the game reads what a press means
+    // rather than which key it was: moving the menu focus, confirming, turning pages, pausing, and
+    // the jump binding (which also closes tutorial prompts).
+    public const int NavUp = 400, NavDown = 401, NavLeft = 402, NavRight = 403, Confirm = 404,
+        PagePrevious = 405, PageNext = 406, Pause = 407, JumpBinding = 408;
+
     /// <summary>Size of the key-state table.</summary>
     public const int Count = 512;
 

@@ -675,7 +675,9 @@ public sealed class PhysicsWorld
         }
     }
 
-    bool BlocksMover(CharacterMover mover, Collider s)
+    /// <summary>Whether <paramref name="mover"/> stops at <paramref name="s"/>: a solid on a layer it
+    /// collides with, not its own, and not a pair set to be ignored.</summary>
+    public bool BlocksMover(CharacterMover mover, Collider s)
     {
         if (s == mover || s.IsTrigger || s is CharacterMover) return false;
         if ((mover.CollisionMask & (1 << s.GameObject.Layer)) == 0) return false;

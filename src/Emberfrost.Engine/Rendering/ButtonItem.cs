@@ -11,16 +11,25 @@ namespace Emberfrost.Engine.Rendering;
 /// <see cref="Down"/> when it becomes pressed, <see cref="Up"/> when it stops being pressed (finger
 /// lifted or slid off), <see cref="Release"/> when the finger that pressed it lifts anywhere, and
 /// <see cref="Click"/> when that finger lifts over it. A disabled button ignores touches.
+/// Keys press it through the same events (<see cref="PressFromKey"/>, <see cref="ReleaseFromKey"/>),
+/// so a confirm key and a tap run the same handlers, sounds and guards.
 /// </summary>
 public sealed class ButtonItem : Component
 {
     BoxCollider? _hitVolume;
     int _finger = -1;
     bool _pressed;
+    bool _keyHeld;
     int _refreshedFrame = -1;
 
     /// <summary>The interface camera; the deepest camera in the scene when not set.</summary>
     public Camera? Camera;
+
+    /// <summary>How the keyboard and pad focus treat this button.</summary>
+    public ButtonFocus Focus = ButtonFocus.Normal;
+
+    /// <summary>The panel's main action: the focus starts here when the panel opens.</summary>
+    public bool IsDefaultFocus;
 
     public event Action? Down;
     public event Action? Up;
@@ -38,6 +47,9 @@ public sealed class ButtonItem : Component
     }
 
     public BoxCollider? HitVolume => _hitVolume;
+
+    /// <summary>The camera that shows the button: its own, else the deepest in the scene.</summary>
+    public Camera? ViewCamera => Camera ??= FindInterfaceCamera();
 
     protected internal override void Awake()
     {
@@ -63,11 +75,39 @@ public sealed class ButtonItem : Component
 
     protected internal override void Update() => Refresh();
 
+    protected internal override void OnEnable() => ButtonSet.Of(Runtime).Add(this);
+
     protected internal override void OnDisable()
     {
         _pressed = false;
+        _keyHeld = false;
         _finger = -1;
+        ButtonSet.Of(Runtime).Remove(this);
     }
+
+    /// <summary>A key goes down on the focused button: pressed as a finger would press it.</summary>
+    public void PressFromKey()
+    {
+        if (!IsActiveAndEnabled || _keyHeld || _finger >= 0) return;
+        _keyHeld = true;
+        _pressed = true;
+        Down?.Invoke();
+    }
+
+    /// <summary>The key comes up: released, and clicked when <paramref name="click"/> (the focus
+    /// stayed on the button), as a finger lifted over it or beside it.</summary>
+    public void ReleaseFromKey(bool click)
+    {
+        if (!_keyHeld) return;
+        _keyHeld = false;
+        _pressed = false;
+        Up?.Invoke();
+        Release?.Invoke();
+        if (click && IsActiveAndEnabled) Click?.Invoke();
+    }
+
+    /// <summary>True while a key holds the button.</summary>
+    public bool IsHeldByKey => _keyHeld;
 
     /// <summary>Reads this frame's touches once, whichever comes first: the update or a query.</summary>
     void Refresh()
@@ -78,7 +118,7 @@ public sealed class ButtonItem : Component
         _refreshedFrame = frame;
         if (!IsActiveAndEnabled) return;
         var input = Input;
-        if (_finger < 0 && input.TouchCount == 0) return;
+        if (_keyHeld || (_finger < 0 && input.TouchCount == 0)) return;
         var cam = Camera ??= FindInterfaceCamera();
         if (cam == null || _hitVolume == null) return;
 

@@ -9,16 +9,10 @@ public static class ContentLocator
 {
     public const string EnvironmentVariable = "EMBERFROST_CONTENT";
 
-    static string? _cached;
-    static bool _searched;
+    // A process's content folder never moves: found once, by whichever thread asks first.
+    static readonly Lazy<string?> Root = new(() => Search(Environment.GetEnvironmentVariable(EnvironmentVariable), AppContext.BaseDirectory));
 
-    public static string? FindContentRoot()
-    {
-        if (_searched) return _cached;
-        _cached = Search(Environment.GetEnvironmentVariable(EnvironmentVariable), AppContext.BaseDirectory);
-        _searched = true;
-        return _cached;
-    }
+    public static string? FindContentRoot() => Root.Value;
 
     internal static string? Search(string? overridePath, string startDirectory)
     {

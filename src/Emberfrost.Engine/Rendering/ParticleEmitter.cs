@@ -48,6 +48,8 @@ public sealed class ParticleEmitter : Renderable
     public float StartScale = 1f, EndScale = 0.5f;
     public ulong Seed = 1;
     public bool PlayOnStart;
+    /// <summary>Held: no particle moves, ages or is emitted until cleared.</summary>
+    public bool Paused;
 
     public bool IsEmitting { get; private set; }
     /// <summary>True while emitting or while particles are still alive.</summary>
@@ -113,6 +115,7 @@ public sealed class ParticleEmitter : Renderable
 
     protected internal override void Update()
     {
+        if (Paused) return;
         float dt = Time.DeltaTime;
         if (IsEmitting)
         {

@@ -124,8 +124,12 @@ public sealed class TextMesh : Renderable
                     if (_glyphCount == _glyphs.Length) Array.Resize(ref _glyphs, _glyphs.Length * 2);
                     _glyphs[_glyphCount++] = new Placed
                     {
-                        SrcX = g.X, SrcY = g.Y, Width = g.Width, Height = g.Height,
-                        X = x, Y = lineTop + g.OffsetY,
+                        SrcX = g.X,
+                        SrcY = g.Y,
+                        Width = g.Width,
+                        Height = g.Height,
+                        X = x,
+                        Y = lineTop + g.OffsetY,
                     };
                 }
                 x += g.Advance + _characterSpacing;

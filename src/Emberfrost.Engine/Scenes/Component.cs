@@ -21,8 +21,17 @@ public abstract class Component
     internal bool StartQueued;
     public bool IsDestroyed { get; internal set; }
 
-    /// <summary>Creation order within the run; fixes the update order.</summary>
+    /// <summary>Creation order within the run; fixes the update order within a group.</summary>
     internal long Order;
+
+    /// <summary>The update group, read once when the component first joins the frame.</summary>
+    internal int Group;
+    internal bool GroupRead;
+
+    /// <summary>Components of a lower group update (and late-update) before those of a higher
+    /// one; within a group they go in creation order. Sources that others read in the same frame
+    /// (device input) take a group below 0.</summary>
+    protected internal virtual int UpdateGroup => 0;
 
     public bool Enabled
     {

@@ -1,8 +1,9 @@
 namespace Emberfrost.Engine.Scenes;
 
 /// <summary>
-/// Components in creation order for one per-frame phase. Changes made while the phase runs are
-/// queued and applied at the next <see cref="Apply"/>, so iteration never sees a shifting list.
+/// Components by update group, then creation order, for one per-frame phase. Changes made while
+/// the phase runs are queued and applied at the next <see cref="Apply"/>, so iteration never sees
+/// a shifting list.
 /// </summary>
 internal sealed class ComponentList
 {
@@ -36,20 +37,21 @@ internal sealed class ComponentList
         {
             var c = _adds[i];
             if (c.IsDestroyed || !c.IsActiveAndEnabled) continue;
-            int at = FindInsertIndex(c.Order);
+            int at = FindInsertIndex(c.Group, c.Order);
             if (at < _items.Count && _items[at] == c) continue;
             _items.Insert(at, c);
         }
         _adds.Clear();
     }
 
-    int FindInsertIndex(long order)
+    int FindInsertIndex(int group, long order)
     {
         int lo = 0, hi = _items.Count;
         while (lo < hi)
         {
             int mid = (lo + hi) >> 1;
-            if (_items[mid].Order < order) lo = mid + 1; else hi = mid;
+            var m = _items[mid];
+            if (m.Group < group || (m.Group == group && m.Order < order)) lo = mid + 1; else hi = mid;
         }
         return lo;
     }

@@ -27,12 +27,16 @@ public sealed class Sequence
     internal int WaitFrame;
     internal double ResumeAt;
 
-    /// <summary>Ends the sequence at its current wait; no further step runs.</summary>
+    /// <summary>Ends the sequence at its current wait; no further step runs. The routines are
+    /// disposed, innermost first, so their <c>finally</c> blocks run as a stopped loop's would.</summary>
     public void Stop()
     {
         if (!IsRunning) return;
         IsRunning = false;
         _runner.Forget(this);
+        _current.Dispose();
+        if (_outer != null)
+            for (int i = _outer.Count - 1; i >= 0; i--) _outer[i].Dispose();
         ReleaseWaiters();
     }
 

@@ -62,6 +62,9 @@ public sealed class FilePreferences : MemoryPreferences
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            // A half-written temporary file (a full disk) would only sit there and take room.
+            try { if (File.Exists(TempPath)) File.Delete(TempPath); }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
             // One line per run of failures, not one per setter call.
             if (!_lastSaveFailed) _log?.Warning($"preferences: could not save {FilePath} ({e.Message}); settings are kept for this session only");
             _lastSaveFailed = true;

@@ -1,5 +1,5 @@
 using Emberfrost.Engine.Input;
-using Emberfrost.Game;
+using Emberfrost.Game.Input;
 
 namespace Emberfrost.Host.Devices;
 
@@ -37,22 +37,18 @@ public static class ActionBindings
     {
         int i = (int)action;
         if ((uint)i >= ActionCount) return false;
-        return AnyKey(s, ActionKeys[i]) || AnyPad(s, ActionPad[i]);
+        return s.AnyKey(ActionKeys[i]) || s.AnyPad(ActionPad[i]);
     }
 
-    public static bool ShakeHeld(DeviceSnapshot s) => AnyKey(s, ShakeKeys) || AnyPad(s, ShakePad);
+    public static bool ShakeHeld(DeviceSnapshot s) => s.AnyKey(ShakeKeys) || s.AnyPad(ShakePad);
 
-    static bool AnyKey(DeviceSnapshot s, int[] keys)
+    /// <summary>The first key and pad button of a move or the shake, as the hints show them.</summary>
+    internal static (int key, PadButton pad) Primary(ControlLabels.CONTROL_ACTION action) => action switch
     {
-        foreach (int k in keys)
-            if (s.Keys[k]) return true;
-        return false;
-    }
-
-    static bool AnyPad(DeviceSnapshot s, PadButton[] buttons)
-    {
-        foreach (var b in buttons)
-            if (s.GetPad(b)) return true;
-        return false;
-    }
+        ControlLabels.CONTROL_ACTION.JUMP => (ActionKeys[0][0], ActionPad[0][0]),
+        ControlLabels.CONTROL_ACTION.UPPERCUT => (ActionKeys[1][0], ActionPad[1][0]),
+        ControlLabels.CONTROL_ACTION.DASH => (ActionKeys[2][0], ActionPad[2][0]),
+        ControlLabels.CONTROL_ACTION.STOMP => (ActionKeys[3][0], ActionPad[3][0]),
+        _ => (ShakeKeys[0], ShakePad[0]),
+    };
 }

@@ -2,7 +2,7 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using Emberfrost.Engine;
 using Emberfrost.Engine.Input;
-using Emberfrost.Game;
+using Emberfrost.Game.Input;
 
 namespace Emberfrost.Host.Devices;
 
@@ -22,8 +22,10 @@ public sealed class DeviceBridge
     /// <summary>Frames one vibration keeps the pad's motors running (0.2 s).</summary>
     public const int RumbleFrames = 12;
 
-    readonly List<Touch> _touches = new(1 + ActionBindings.ActionCount + 1);
+    readonly List<Touch> _touches = new(1 + ActionBindings.ActionCount + 2);
     readonly KeyFingers _keyFingers = new();
+    readonly bool[] _keysBefore = new bool[KeyCode.Count];
+    readonly bool[] _padBefore = new bool[Enum.GetValues<PadButton>().Length];
     bool _wasDown;
     Vector2 _lastTouch;
     bool _shakeHeld;
@@ -52,6 +54,24 @@ public sealed class DeviceBridge
         _rumbleLeft = RumbleFrames;
     }
 
+    /// <summary>The device of the newest press: a pad button, a key, or the mouse's button.</summary>
+    InputDevice LastDevice(DeviceSnapshot s, InputDevice last)
+    {
+        var device = last;
+        if (s.MouseLeft && !_wasDown) device = InputDevice.Pointer;
+        for (int i = 0; i < s.Keys.Length; i++)
+        {
+            if (s.Keys[i] && !_keysBefore[i]) device = InputDevice.Keyboard;
+            _keysBefore[i] = s.Keys[i];
+        }
+        for (int i = 0; i < s.Pad.Length; i++)
+        {
+            if (s.Pad[i] && !_padBefore[i]) device = InputDevice.Pad;
+            _padBefore[i] = s.Pad[i];
+        }
+        return device;
+    }
+
     /// <summary>Writes the snapshot into the runtime's raw input, ready for the next frame.</summary>
     public void Apply(DeviceSnapshot s, Runtime runtime)
     {
@@ -60,6 +80,8 @@ public sealed class DeviceBridge
         for (int code = 0; code < KeyCode.Count; code++) input.SetKey(code, s.Keys[code]);
         foreach (var (button, key) in PadBindings.Keys)
             if (s.GetPad(button)) input.SetKey(key, true);
+        MenuBindings.Write(s, input);
+        input.LastDevice = LastDevice(s, input.LastDevice);
 
         bool shakeHeld = ShakeKeysHeld(s);
         bool jolt = (shakeHeld && !_shakeHeld) || s.ShakeRequested;

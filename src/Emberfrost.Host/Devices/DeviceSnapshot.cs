@@ -26,4 +26,18 @@ public sealed class DeviceSnapshot
 
     public void SetPad(PadButton button, bool down) => Pad[(int)button] = down;
     public bool GetPad(PadButton button) => Pad[(int)button];
+
+    public bool AnyKey(int[] codes)
+    {
+        foreach (int k in codes)
+            if ((uint)k < KeyCode.Count && Keys[k]) return true;
+        return false;
+    }
+
+    public bool AnyPad(PadButton[] buttons)
+    {
+        foreach (var b in buttons)
+            if (Pad[(int)b]) return true;
+        return false;
+    }
 }

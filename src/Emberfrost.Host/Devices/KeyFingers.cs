@@ -1,6 +1,7 @@
 using System.Numerics;
 using Emberfrost.Engine.Input;
-using Emberfrost.Game;
+using Emberfrost.Game.Core;
+using Emberfrost.Game.Input;
 
 namespace Emberfrost.Host.Devices;
 
@@ -8,10 +9,11 @@ namespace Emberfrost.Host.Devices;
 /// Plays the level's touch controls with keys and pad buttons, through fingers of their own, so
 /// the game reads exactly what real fingers would give it. With the buttons scheme a held key holds
 /// its on-screen button: one finger per button, down on the button's centre while the key is down.
-/// With the swipe scheme each press makes its action's gesture with one more finger: a tap (down
-/// and up at one place in the next frame) for jump, an 80 px swipe up, right or down for uppercut,
-/// dash and stomp. That finger works off the picture, where no interface item can ever be under it;
-/// presses that come while a gesture runs wait their turn.
+/// With the swipe scheme each press makes its action's whole gesture with one more finger, down and
+/// up within the frame the key arrives, as a quick finger between two frames does: a tap for jump,
+/// an 80 px swipe up, right or down for uppercut, dash and stomp. So a press acts in its own frame
+/// in both schemes. That finger works off the picture, where no interface item can ever be under
+/// it; presses in the same frame take one frame each, in the order of the actions.
 /// </summary>
 public sealed class KeyFingers
 {
@@ -28,8 +30,6 @@ public sealed class KeyFingers
     readonly Vector2[] _buttonAt = new Vector2[ActionBindings.ActionCount];
     readonly OnScreenControls.TOUCH_ACTION[] _queue = new OnScreenControls.TOUCH_ACTION[QueueSize];
     int _queueHead, _queueCount;
-    bool _gestureDown;
-    OnScreenControls.TOUCH_ACTION _gesture;
 
     /// <summary>Gestures made so far (for tests and reports).</summary>
     public int GestureCount { get; private set; }
@@ -77,20 +77,15 @@ public sealed class KeyFingers
         _queueCount++;
     }
 
+    /// <summary>One gesture a frame: the swipe source follows one finger.</summary>
     void StepGesture(List<Touch> touches)
     {
-        if (_gestureDown)
-        {
-            touches.Add(new Touch(SwipeFinger, SwipeOrigin + Stroke(_gesture), TouchPhase.Ended));
-            _gestureDown = false;
-            return;
-        }
         if (_queueCount == 0) return;
-        _gesture = _queue[_queueHead];
+        var gesture = _queue[_queueHead];
         _queueHead = (_queueHead + 1) % QueueSize;
         _queueCount--;
         touches.Add(new Touch(SwipeFinger, SwipeOrigin, TouchPhase.Began));
-        _gestureDown = true;
+        touches.Add(new Touch(SwipeFinger, SwipeOrigin + Stroke(gesture), TouchPhase.Ended));
         GestureCount++;
     }
 

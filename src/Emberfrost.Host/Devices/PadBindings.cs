@@ -5,7 +5,8 @@ namespace Emberfrost.Host.Devices;
 /// <summary>
 /// Gamepad buttons as the keys the game already reads: the face buttons are the four move keys
 /// (A jump, Y uppercut, X dash, B stomp) and RB is dash too, the pad's arrows are the arrow keys,
-/// Start is Enter and Back is Escape. LB shakes (see <see cref="DeviceBridge"/>).
+/// Back is Escape, the back key. LB shakes (see <see cref="DeviceBridge"/>); Start and the menu
+/// commands are in <see cref="MenuBindings"/>.
 /// </summary>
 public static class PadBindings
 {
@@ -20,7 +21,6 @@ public static class PadBindings
         (PadButton.DPadDown, KeyCode.DownArrow),
         (PadButton.DPadLeft, KeyCode.LeftArrow),
         (PadButton.DPadRight, KeyCode.RightArrow),
-        (PadButton.Start, KeyCode.Return),
         (PadButton.Back, KeyCode.Escape),
     };
 }

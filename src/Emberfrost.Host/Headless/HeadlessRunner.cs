@@ -2,7 +2,8 @@ using System.Text.Json;
 using Emberfrost.Engine;
 using Emberfrost.Engine.Device;
 using Emberfrost.Engine.Storage;
-using Emberfrost.Game;
+using Emberfrost.Game.Core;
+using Emberfrost.Host.Ads;
 using Emberfrost.Host.Devices;
 using Emberfrost.Host.Scenes;
 using Emberfrost.Host.Scripts;
@@ -67,16 +68,18 @@ public static class HeadlessRunner
         return 0;
     }
 
-    /// <summary>A runtime with the launch options' store, seed and scenes; shared with the window host.</summary>
-    public static Runtime CreateRuntime(LaunchOptions o, ILog log, IDeviceServices? device = null)
+    /// <summary>A runtime with the launch options' store, seed and scenes; shared with the window host.
+    /// The store is <c>--prefs</c>, else <paramref name="defaultPrefsFile"/> (the player's save, for the
+    /// window), else a fresh one in memory (headless runs stay apart from the player's save).</summary>
+    public static Runtime CreateRuntime(LaunchOptions o, ILog log, IDeviceServices? device = null, string? defaultPrefsFile = null)
     {
-        IPreferences prefs = o.PrefsFile == null ? new MemoryPreferences() : new FilePreferences(o.PrefsFile, log);
+        string? file = o.PrefsFile ?? defaultPrefsFile;
+        IPreferences prefs = file == null ? new MemoryPreferences() : new FilePreferences(file, log);
         var runtime = new Runtime(prefs, device ?? new RecordingDevice(), log, o.Seed);
         o.SeedPreferences(runtime.Preferences);
-        // The game's saved settings are process-wide, like a phone's preferences.
-        Save.Store = runtime.Preferences;
-        Save.SystemLanguage = () => runtime.Device.SystemLanguage;
-        SceneCatalog.RegisterAll(runtime);
+        runtime.Services.Set(BindingLabels.Create());
+        HouseAds.Install(runtime);
+        SceneCatalog.RegisterAll(runtime, o.Dev);
         GameBootstrap.Install(runtime);
         return runtime;
     }

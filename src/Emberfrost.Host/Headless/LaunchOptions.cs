@@ -8,6 +8,8 @@ public sealed class LaunchOptionsException(string message) : Exception(message);
 public sealed class LaunchOptions
 {
     public bool Headless;
+    /// <summary>Also the demo and the test scenes (jump test ground, camera and enemy tests, test maps).</summary>
+    public bool Dev;
     /// <summary>Plays the whole game by the shipped replays (headless only).</summary>
     public bool Campaign;
     /// <summary>A campaign run that begins at this level, on a save where every level before it is won.</summary>
@@ -23,7 +25,7 @@ public sealed class LaunchOptions
     public List<KeyValuePair<string, string>> Prefs { get; } = new();
 
     public const string Usage =
-        "usage: Emberfrost [--scene NAME] [--headless --frames N [--report FILE] [--trace FILE]]\n" +
+        "usage: Emberfrost [--scene NAME] [--dev] [--headless --frames N [--report FILE] [--trace FILE]]\n" +
         "                  [--headless --campaign [--campaign-from LEVEL] [--frames LIMIT] [--report FILE]]\n" +
         "                  [--screenshot FILE --frames N] [--input FILE] [--prefs FILE]\n" +
         "                  [--pref KEY=VALUE]... [--seed N]";
@@ -43,37 +45,38 @@ public sealed class LaunchOptions
             switch (a)
             {
                 case "--headless": o.Headless = true; break;
+                case "--dev": o.Dev = true; break;
                 case "--campaign": o.Campaign = true; break;
                 case "--campaign-from": o.Campaign = true; o.CampaignFrom = Value(); break;
                 case "--scene": o.Scene = Value(); break;
                 case "--frames":
-                    {
-                        string v = Value();
-                        if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 0)
-                            throw new LaunchOptionsException($"--frames needs a whole number ≥ 0, not '{v}'");
-                        o.Frames = n;
-                        break;
-                    }
+                {
+                    string v = Value();
+                    if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 0)
+                        throw new LaunchOptionsException($"--frames needs a whole number ≥ 0, not '{v}'");
+                    o.Frames = n;
+                    break;
+                }
                 case "--input": o.InputFile = Value(); break;
                 case "--prefs": o.PrefsFile = Value(); break;
                 case "--report": o.ReportFile = Value(); break;
                 case "--trace": o.TraceFile = Value(); break;
                 case "--screenshot": o.ScreenshotFile = Value(); break;
                 case "--seed":
-                    {
-                        string v = Value();
-                        if (!ulong.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out o.Seed))
-                            throw new LaunchOptionsException($"--seed needs a whole number ≥ 0, not '{v}'");
-                        break;
-                    }
+                {
+                    string v = Value();
+                    if (!ulong.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out o.Seed))
+                        throw new LaunchOptionsException($"--seed needs a whole number ≥ 0, not '{v}'");
+                    break;
+                }
                 case "--pref":
-                    {
-                        string v = Value();
-                        int eq = v.IndexOf('=');
-                        if (eq <= 0) throw new LaunchOptionsException($"--pref needs KEY=VALUE, not '{v}'");
-                        o.Prefs.Add(new(v[..eq], v[(eq + 1)..]));
-                        break;
-                    }
+                {
+                    string v = Value();
+                    int eq = v.IndexOf('=');
+                    if (eq <= 0) throw new LaunchOptionsException($"--pref needs KEY=VALUE, not '{v}'");
+                    o.Prefs.Add(new(v[..eq], v[(eq + 1)..]));
+                    break;
+                }
                 default:
                     throw new LaunchOptionsException($"unknown option '{a}'");
             }

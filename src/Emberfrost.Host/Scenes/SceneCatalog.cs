@@ -1,5 +1,7 @@
 using Emberfrost.Engine;
-using Emberfrost.Game;
+using Emberfrost.Game.Core;
+using Emberfrost.Game.Dev;
+using Emberfrost.Game.Screens;
 using Emberfrost.Host.Demo;
 
 namespace Emberfrost.Host.Scenes;
@@ -9,9 +11,12 @@ public static class SceneCatalog
 {
     public static string FirstScene => ScreenScenes.FirstScene;
 
-    public static void RegisterAll(Runtime runtime)
+    /// <summary>The game's scenes; with <paramref name="dev"/> also the demo and the test scenes.</summary>
+    public static void RegisterAll(Runtime runtime, bool dev = false)
     {
-        runtime.Scenes.Register(DemoScene.Name, DemoScene.Build);
         GameScenes.RegisterAll(runtime);
+        if (!dev) return;
+        runtime.Scenes.Register(DemoScene.Name, DemoScene.Build);
+        DevScenes.RegisterAll(runtime);
     }
 }

@@ -1,5 +1,5 @@
-using Emberfrost.Engine.Device;
 using Emberfrost.Engine.Animation;
+using Emberfrost.Engine.Device;
 using Emberfrost.Engine.Rendering;
 
 namespace Emberfrost.Engine.Tests.Rendering;

@@ -1,5 +1,5 @@
-using Emberfrost.Engine.Device;
 using System.Numerics;
+using Emberfrost.Engine.Device;
 using Emberfrost.Engine.Rendering;
 
 namespace Emberfrost.Engine.Tests.Rendering;

@@ -40,6 +40,26 @@ public class ParticleEmitterTests
     }
 
     [Fact]
+    public void A_paused_emitter_holds_its_particles_and_emits_nothing()
+    {
+        var (rt, e) = Rig(p => { p.Burst = 3; p.Rate = 30f; p.LifetimeMin = p.LifetimeMax = 0.2f; });
+        rt.Step();
+        e.Play();
+        rt.Step();
+        string Picture() => string.Join(";", RenderRig.List(rt).Items.ToArray().Select(i => $"{i.X},{i.Y},{i.Color.A}"));
+        e.Paused = true;
+        rt.Step();
+        string held = Picture();
+        int alive = e.AliveCount;
+        for (int i = 0; i < 30; i++) rt.Step();
+        Assert.Equal(held, Picture());
+        Assert.Equal(alive, e.AliveCount);
+        e.Paused = false;
+        rt.Step();
+        Assert.NotEqual(held, Picture());
+    }
+
+    [Fact]
     public void A_burst_lives_its_lifetime_and_a_steady_rate_stops_on_request()
     {
         var (rt, e) = Rig(p => { p.Burst = 4; p.LifetimeMin = p.LifetimeMax = 0.5f; p.Rate = 0f; });

@@ -42,6 +42,32 @@ public class LifecycleTests
         Assert.Equal(new[] { "late.Start@1", "a.Update@1", "b.Update@1", "late.Update@1", "a.LateUpdate@1", "b.LateUpdate@1", "late.LateUpdate@1" }, journal);
     }
 
+    sealed class EarlyProbe : Probe
+    {
+        protected internal override int UpdateGroup => -5;
+    }
+
+    [Fact]
+    public void A_lower_update_group_goes_first_in_both_phases_also_when_it_joins_later()
+    {
+        var journal = new List<string>();
+        GameObject? holder = null;
+        var rt = TestScenes.Run(s =>
+        {
+            holder = s.CreateObject("h");
+            holder.AddComponent<Probe>(p => { p.Journal = journal; p.Id = "a"; });
+            holder.AddComponent<EarlyProbe>(p => { p.Journal = journal; p.Id = "early"; });
+            holder.AddComponent<Probe>(p => { p.Journal = journal; p.Id = "b"; });
+        });
+        rt.Step();
+        holder!.AddComponent<EarlyProbe>(p => { p.Journal = journal; p.Id = "later"; });
+        rt.Step();
+        journal.Clear();
+        rt.Step();
+        Assert.Equal(new[] { "early.Update@2", "later.Update@2", "a.Update@2", "b.Update@2",
+            "early.LateUpdate@2", "later.LateUpdate@2", "a.LateUpdate@2", "b.LateUpdate@2" }, journal);
+    }
+
     [Fact]
     public void Inactive_objects_wake_on_first_activation_and_deactivation_stops_updates()
     {

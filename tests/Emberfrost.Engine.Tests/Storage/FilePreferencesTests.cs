@@ -255,6 +255,8 @@ public sealed class FilePreferencesTests : IDisposable
         Assert.Contains("disk full", _log.Lines[0]);
         Assert.Equal(0, prefs.GetInt("BGM", -1));
         Assert.Equal(1, Open().GetInt("BGM", -1));
+        // Nothing half-written is left taking room on a full disk.
+        Assert.False(File.Exists(PrefsPath + ".tmp"));
     }
 
     public static TheoryData<string, byte[]> BrokenFiles => new()

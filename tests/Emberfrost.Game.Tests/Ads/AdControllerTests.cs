@@ -1,10 +1,11 @@
 using Emberfrost.Engine;
 using Emberfrost.Engine.Ads;
 using Emberfrost.Engine.Device;
+using Emberfrost.Game.Ads;
+using Emberfrost.Host.Ads;
 
 namespace Emberfrost.Game.Tests.Ads;
 
-[Collection("Statics")]
 public class AdControllerTests : IDisposable
 {
     readonly Runtime _rt;

@@ -1,8 +1,8 @@
 using Emberfrost.Engine.Device;
+using Emberfrost.Game.Core;
 
 namespace Emberfrost.Game.Tests.Ads;
 
-[Collection("Statics")]
 public class DeploymentSettingsTests
 {
     static DeploymentSettings LoadText(string text, MemoryLog log)

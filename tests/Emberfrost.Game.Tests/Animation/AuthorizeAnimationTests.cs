@@ -1,5 +1,4 @@
-using Emberfrost.Engine.Animation;
-using Emberfrost.Game;
+using Emberfrost.Game.Ninja;
 
 namespace Emberfrost.Game.Tests.Animation;
 

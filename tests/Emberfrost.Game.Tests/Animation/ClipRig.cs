@@ -1,7 +1,6 @@
 using Emberfrost.Engine;
 using Emberfrost.Engine.Animation;
 using Emberfrost.Engine.Rendering;
-using Emberfrost.Game;
 
 namespace Emberfrost.Game.Tests.Animation;
 

@@ -1,15 +1,13 @@
-using Emberfrost.Engine;
 using Emberfrost.Engine.Animation;
 using Emberfrost.Engine.Scenes;
-using Emberfrost.Game;
-using S = Emberfrost.Game.Player.PLAYER_STATE;
+using Emberfrost.Game.Ninja;
+using S = Emberfrost.Game.Ninja.Player.PLAYER_STATE;
 
 namespace Emberfrost.Game.Tests.Animation;
 
 /// <summary>The ninja's animation control on the code-made atlas. The ninja itself stays switched
 /// off, so only the test decides when the animation is brought in line with its state.</summary>
-[Collection("Statics")]
-public sealed class PlayerAnimatorControllerTests : IDisposable
+public sealed class PlayerAnimatorControllerTests
 {
     readonly ClipRig _rig = new();
     readonly Player _ninja;
@@ -18,7 +16,6 @@ public sealed class PlayerAnimatorControllerTests : IDisposable
 
     public PlayerAnimatorControllerTests()
     {
-        TestStatics.Reset();
         _flip = _rig.Rt.CreateObject("Flip");
         var go = _rig.Rt.CreateObject("Ninja");
         _ninja = go.AddComponent<Player>();
@@ -38,7 +35,6 @@ public sealed class PlayerAnimatorControllerTests : IDisposable
         _rig.Step();
     }
 
-    public void Dispose() => TestStatics.Reset();
 
     /// <summary>One frame: the animator advances, then the ninja's end-of-update call.</summary>
     void Frame(int n = 1)

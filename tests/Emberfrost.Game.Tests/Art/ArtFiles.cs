@@ -64,7 +64,10 @@ internal static class ArtFiles
                 int c = x >= 4 && y > 0 ? outp[(y - 1) * stride + x - 4] : 0;
                 int pred = f switch
                 {
-                    0 => 0, 1 => a, 2 => b, 3 => (a + b) / 2,
+                    0 => 0,
+                    1 => a,
+                    2 => b,
+                    3 => (a + b) / 2,
                     4 => Paeth(a, b, c),
                     _ => throw new InvalidDataException($"row filter {f}"),
                 };

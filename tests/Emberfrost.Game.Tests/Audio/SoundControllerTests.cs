@@ -1,10 +1,11 @@
 using Emberfrost.Engine.Audio;
 using Emberfrost.Engine.Input;
-using static Emberfrost.Game.SoundController;
+using Emberfrost.Game.Audio;
+using Emberfrost.Game.Persistence;
+using static Emberfrost.Game.Audio.SoundController;
 
 namespace Emberfrost.Game.Tests.Audio;
 
-[Collection("Statics")]
 public sealed class SoundControllerTests : IDisposable
 {
     readonly SoundRig _rig = new();
@@ -30,6 +31,7 @@ public sealed class SoundControllerTests : IDisposable
     [InlineData(SFX.A_NOTE, "OtherSfx", "sfx_a_note")]
     [InlineData(SFX.S_NOTE, "OtherSfx", "sfx_s_note")]
     [InlineData(SFX.TUTORIAL_SHOW, "OtherSfx", "sfx_tutorial_show")]
+    [InlineData(SFX.PLAYER_JUMP, "PlayerSfx", "sfx_player_jump")]
     public void Each_effect_plays_its_clip_once_on_its_source(SFX sfx, string source, string clip)
     {
         Ctl.PlaySFX(sfx);
@@ -195,7 +197,7 @@ public sealed class SoundControllerTests : IDisposable
 
         switch (bad)
         {
-            case Bad.SfxAbove: Ctl.PlaySFX((SFX)16); break;
+            case Bad.SfxAbove: Ctl.PlaySFX((SFX)17); break;
             case Bad.SfxBelow: Ctl.PlaySFX((SFX)(-1)); break;
             case Bad.BgmAbove: Ctl.PlayBgm((BGM)6); break;
             case Bad.MissingEffectClip: Ctl.audioC_coin = null; Ctl.PlaySFX(SFX.COIN); break;

@@ -3,6 +3,10 @@ using Emberfrost.Engine.Audio;
 using Emberfrost.Engine.Device;
 using Emberfrost.Engine.Scenes;
 using Emberfrost.Engine.Storage;
+using Emberfrost.Game.Audio;
+using Emberfrost.Game.Core;
+using Emberfrost.Game.Hud;
+using Emberfrost.Game.Persistence;
 
 namespace Emberfrost.Game.Tests.Audio;
 
@@ -40,7 +44,6 @@ sealed class SoundRig : IDisposable
     public SoundRig(bool sfx = true, bool bgm = true)
     {
         SoundController.ClearInstance();
-        TestStatics.Reset();
         Save.Store = Store;
         Save.SoundEnablesChanged = null;
         Save.SetSFXEnable(sfx);
@@ -87,6 +90,5 @@ sealed class SoundRig : IDisposable
         SoundController.ClearInstance();
         Save.SoundEnablesChanged = null;
         Save.Store = new MemoryPreferences();
-        TestStatics.Reset();
     }
 }

@@ -1,10 +1,10 @@
 using System.Security.Cryptography;
 using Emberfrost.Engine.Audio;
-using Emberfrost.Game.Synth;
+using Emberfrost.Game.Audio;
+using Emberfrost.Game.Audio.Synth;
 
 namespace Emberfrost.Game.Tests.Audio;
 
-[Collection("Statics")]
 public sealed class SynthesizerTests
 {
     static SoundBank Bank => SoundControllerPrefab.Sounds;
@@ -50,7 +50,7 @@ public sealed class SynthesizerTests
             Assert.InRange(peak, (int)(target * 32767) - 1, (int)Math.Ceiling(target * 32767));
             Assert.True(rms > 0.03, $"{clip.Name} is nearly silent (rms {rms:0.0000})");
         }
-        Assert.Equal(16 + 6, names.Count);
+        Assert.Equal(17 + 6, names.Count);
     }
 
     [Fact]

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Text;
-using Emberfrost.Game;
+using Emberfrost.Game.Authoring;
 using Xunit.Abstractions;
 
 namespace Emberfrost.Game.Tests.Authoring;
@@ -10,7 +10,6 @@ namespace Emberfrost.Game.Tests.Authoring;
 /// must write and read again. Longer runs by hand:
 ///   EMBERFROST_JSON_FUZZ_COUNT=2000000 EMBERFROST_JSON_FUZZ_SEED=7 dotnet test --filter JsonFuzzTests
 /// </summary>
-[Collection("Statics")]
 public class JsonFuzzTests
 {
     const int DefaultCount = 60000;
@@ -66,7 +65,8 @@ public class JsonFuzzTests
             {
                 error = e;
             }
-        }, 1024 * 1024) { IsBackground = true };
+        }, 1024 * 1024)
+        { IsBackground = true };
         worker.Start();
 
         long lastDone = -1;

@@ -1,8 +1,6 @@
-using Emberfrost.Game;
-
+using Emberfrost.Game.Authoring;
 namespace Emberfrost.Game.Tests.Authoring;
 
-[Collection("Statics")]
 public class JsonReadTests
 {
     static Dictionary<string, object?> ReadTable(string text)

@@ -1,5 +1,5 @@
 using System.Collections;
-using Emberfrost.Game;
+using Emberfrost.Game.Authoring;
 
 namespace Emberfrost.Game.Tests.Authoring;
 

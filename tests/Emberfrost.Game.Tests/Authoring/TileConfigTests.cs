@@ -1,6 +1,6 @@
 using Emberfrost.Engine.Rendering;
-using Emberfrost.Game;
-using static Emberfrost.Game.TileConfig;
+using Emberfrost.Game.Authoring;
+using static Emberfrost.Game.Authoring.TileConfig;
 
 namespace Emberfrost.Game.Tests.Authoring;
 

@@ -3,7 +3,9 @@ using System.Text;
 using System.Text.Json;
 using Emberfrost.Engine;
 using Emberfrost.Engine.Input;
-using Emberfrost.Engine.Rendering;
+using Emberfrost.Game.Cameras;
+using Emberfrost.Game.Dev;
+using Emberfrost.Game.Ninja;
 using Emberfrost.Game.Reporting;
 using Xunit.Abstractions;
 
@@ -11,18 +13,15 @@ namespace Emberfrost.Game.Tests;
 
 /// <summary>The camera test level run headless from start to end wall, like a player who only
 /// jumps now and then.</summary>
-[Collection("Statics")]
-public class CameraRunThroughTests : IDisposable
+public class CameraRunThroughTests
 {
     readonly ITestOutputHelper _out;
 
     public CameraRunThroughTests(ITestOutputHelper output)
     {
         _out = output;
-        TestStatics.Reset();
     }
 
-    public void Dispose() => TestStatics.Reset();
 
     static (Runtime rt, CameraRig rig) Open(GameplayCamera.THEME theme)
     {

@@ -2,6 +2,9 @@ using System.Numerics;
 using Emberfrost.Engine;
 using Emberfrost.Engine.Rendering;
 using Emberfrost.Engine.Scenes;
+using Emberfrost.Game.Cameras;
+using Emberfrost.Game.Core;
+using Emberfrost.Game.Ninja;
 
 namespace Emberfrost.Game.Tests;
 

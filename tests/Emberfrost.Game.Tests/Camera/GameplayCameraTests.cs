@@ -1,14 +1,12 @@
 using System.Numerics;
-using Emberfrost.Engine.Rendering;
+using Emberfrost.Game.Cameras;
+using Emberfrost.Game.Core;
 using O = Emberfrost.Game.Tests.FollowRig.Options;
 
 namespace Emberfrost.Game.Tests;
 
-[Collection("Statics")]
-public class GameplayCameraTests : IDisposable
+public class GameplayCameraTests
 {
-    public GameplayCameraTests() => TestStatics.Reset();
-    public void Dispose() => TestStatics.Reset();
 
     [Theory]
     // f_speed, frame length, camera x after one and after two frames (aim at x = 10)
@@ -29,10 +27,13 @@ public class GameplayCameraTests : IDisposable
     }
 
     [Fact]
-    public void The_camera_follows_while_the_game_is_paused()
+    public void A_pause_holds_the_camera_and_it_goes_on_when_play_resumes()
     {
         var rig = new FollowRig(new O { NinjaAt = new(10f, 0f), Speed = 5f });
         GameController.PauseGame(true);
+        rig.Step(0.02f);
+        Assert.Equal(0f, rig.CamXY.X, 4);
+        GameController.PauseGame(false);
         rig.Step(0.02f);
         Assert.Equal(1f, rig.CamXY.X, 4);
     }
@@ -56,8 +57,11 @@ public class GameplayCameraTests : IDisposable
     {
         var rig = new FollowRig(new O
         {
-            CameraStart = new(-3f, 0f), NinjaAt = new(-3f, 0f), IgnoreMargin = 1f,
-            LowerLeftLimit = new(0f, -5f), UpperRightLimit = new(100f, 30f),
+            CameraStart = new(-3f, 0f),
+            NinjaAt = new(-3f, 0f),
+            IgnoreMargin = 1f,
+            LowerLeftLimit = new(0f, -5f),
+            UpperRightLimit = new(100f, 30f),
         });
         rig.Step();
         Assert.Equal(new Vector2(10f, 0f), rig.CamXY);
@@ -87,8 +91,11 @@ public class GameplayCameraTests : IDisposable
     {
         var rig = new FollowRig(new O
         {
-            NinjaAt = new(0f, 5f), Displacement = new(6f, 0f, 0f), Speed = 5f,
-            LowerLeftLimit = new(0f, 0f), UpperRightLimit = new(60f, 10f),
+            NinjaAt = new(0f, 5f),
+            Displacement = new(6f, 0f, 0f),
+            Speed = 5f,
+            LowerLeftLimit = new(0f, 0f),
+            UpperRightLimit = new(60f, 10f),
         });
         for (int i = 0; i < 600; i++)
         {
@@ -224,8 +231,11 @@ public class GameplayCameraTests : IDisposable
     {
         var rig = new FollowRig(new O
         {
-            CameraStart = new(50f, 15f), NinjaAt = new(50f, 15f), Speed = 0f,
-            LowerLeftLimit = new(0f, 0f), UpperRightLimit = new(100f, 30f),
+            CameraStart = new(50f, 15f),
+            NinjaAt = new(50f, 15f),
+            Speed = 0f,
+            LowerLeftLimit = new(0f, 0f),
+            UpperRightLimit = new(100f, 30f),
         });
         rig.Step();
         rig.PlaceNinja(-5f, 100f);

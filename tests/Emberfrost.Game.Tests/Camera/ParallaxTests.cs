@@ -1,14 +1,12 @@
 using System.Numerics;
 using Emberfrost.Engine.Scenes;
+using Emberfrost.Game.Cameras;
 using O = Emberfrost.Game.Tests.FollowRig.Options;
 
 namespace Emberfrost.Game.Tests;
 
-[Collection("Statics")]
-public class ParallaxTests : IDisposable
+public class ParallaxTests
 {
-    public ParallaxTests() => TestStatics.Reset();
-    public void Dispose() => TestStatics.Reset();
 
     const float CopyWidth = 30f;
     const float WrapX = -12f; // two units left of the view, on the mirror object

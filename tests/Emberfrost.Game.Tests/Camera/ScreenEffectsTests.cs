@@ -2,6 +2,7 @@ using System.Numerics;
 using Emberfrost.Engine;
 using Emberfrost.Engine.Device;
 using Emberfrost.Engine.Rendering;
+using Emberfrost.Game.Cameras;
 
 namespace Emberfrost.Game.Tests;
 

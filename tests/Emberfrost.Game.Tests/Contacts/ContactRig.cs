@@ -2,7 +2,6 @@ using System.Numerics;
 using Emberfrost.Engine;
 using Emberfrost.Engine.Physics;
 using Emberfrost.Engine.Scenes;
-using Emberfrost.Game;
 
 namespace Emberfrost.Game.Tests;
 

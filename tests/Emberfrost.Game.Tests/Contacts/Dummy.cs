@@ -1,7 +1,7 @@
 using System.Numerics;
 using Emberfrost.Engine.Physics;
 using Emberfrost.Engine.Scenes;
-using Emberfrost.Game;
+using Emberfrost.Game.Contacts;
 
 namespace Emberfrost.Game.Tests;
 

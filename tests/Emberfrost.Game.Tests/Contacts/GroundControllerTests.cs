@@ -2,21 +2,21 @@ using System.Numerics;
 using Emberfrost.Engine;
 using Emberfrost.Engine.Physics;
 using Emberfrost.Engine.Rendering;
-using Emberfrost.Game;
-using G = Emberfrost.Game.GroundController.GROUND_TYPE;
+using Emberfrost.Game.Authoring;
+using Emberfrost.Game.Contacts;
+using Emberfrost.Game.Core;
+using Emberfrost.Game.Levels;
+using G = Emberfrost.Game.Contacts.GroundController.GROUND_TYPE;
 
 namespace Emberfrost.Game.Tests;
 
 /// <summary>Polarity platforms: the look by world polarity, the check volume, the backdrop tile.</summary>
-[Collection("Statics")]
-public class GroundControllerTests : IDisposable
+public class GroundControllerTests
 {
     static readonly Color Authored = new(1f, 0.5f, 0.5f, 1f);
     static readonly Color On = new(1f, 1f, 1f, 1f);
     static readonly Color Off = new(1f, 1f, 1f, 0.4f);
 
-    public GroundControllerTests() => TestStatics.Reset();
-    public void Dispose() => TestStatics.Reset();
 
     static (ContactRig rig, GroundController run) Platform(G type, int tiles = 3)
     {

@@ -2,17 +2,16 @@ using System.Numerics;
 using Emberfrost.Engine;
 using Emberfrost.Engine.Physics;
 using Emberfrost.Engine.Scenes;
-using Emberfrost.Game;
-using T = Emberfrost.Game.GameplayCollider.COLLIDER_TYPE;
+using Emberfrost.Game.Contacts;
+using Emberfrost.Game.Core;
+using Emberfrost.Game.Ninja;
+using T = Emberfrost.Game.Contacts.GameplayCollider.COLLIDER_TYPE;
 
 namespace Emberfrost.Game.Tests;
 
 /// <summary>Who may hit whom, and the order in which the two sides hear of it.</summary>
-[Collection("Statics")]
-public class HitExchangeTests : IDisposable
+public class HitExchangeTests
 {
-    public HitExchangeTests() => TestStatics.Reset();
-    public void Dispose() => TestStatics.Reset();
 
     public enum Kind { Base, Player, Enemy, Bullet }
 

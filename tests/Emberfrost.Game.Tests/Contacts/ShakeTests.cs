@@ -1,25 +1,25 @@
 using System.Numerics;
-using Emberfrost.Engine;
 using Emberfrost.Engine.Device;
 using Emberfrost.Engine.Scenes;
 using Emberfrost.Engine.Storage;
-using Emberfrost.Game;
+using Emberfrost.Game.Audio;
+using Emberfrost.Game.Core;
+using Emberfrost.Game.Input;
+using Emberfrost.Game.Persistence;
+using Emberfrost.Game.Screens;
 
 namespace Emberfrost.Game.Tests;
 
 /// <summary>Shake detection and the polarity switch it asks for.</summary>
-[Collection("Statics")]
-public class ShakeTests : IDisposable
+public class ShakeTests
 {
     static readonly Vector3 Rest = new(0f, -1f, 0f);
 
     public ShakeTests()
     {
-        TestStatics.Reset();
         Save.Store = new MemoryPreferences();
     }
 
-    public void Dispose() => TestStatics.Reset();
 
     /// <summary>A shake prompt as the HUD will show it: closing ends the pause.</summary>
     sealed class FakePrompt : Component, IShakePrompt
@@ -207,7 +207,6 @@ public class ShakeTests : IDisposable
 }
 
 /// <summary>The switch asks the sound controller for the fire or the ice sound.</summary>
-[Collection("Statics")]
 public class PolaritySoundTests
 {
     [Fact]

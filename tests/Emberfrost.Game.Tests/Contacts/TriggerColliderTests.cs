@@ -1,11 +1,10 @@
 using System.Numerics;
 using Emberfrost.Engine.Physics;
-using Emberfrost.Game;
+using Emberfrost.Game.Contacts;
 
 namespace Emberfrost.Game.Tests;
 
 /// <summary>The layer-filtered sensor: which volume it remembers through the touch notices and the end-of-frame check.</summary>
-[Collection("Statics")]
 public class TriggerColliderTests
 {
     const int Ground = 0, Other = 3;

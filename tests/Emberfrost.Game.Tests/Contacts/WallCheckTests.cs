@@ -1,17 +1,17 @@
 using System.Numerics;
 using Emberfrost.Engine.Physics;
 using Emberfrost.Engine.Scenes;
-using Emberfrost.Game;
-using G = Emberfrost.Game.GroundController.GROUND_TYPE;
+using Emberfrost.Game.Contacts;
+using Emberfrost.Game.Core;
+using Emberfrost.Game.Levels;
+using Emberfrost.Game.Ninja;
+using G = Emberfrost.Game.Contacts.GroundController.GROUND_TYPE;
 
 namespace Emberfrost.Game.Tests;
 
 /// <summary>Pass-through of polarity platforms: the ninja's sensor, an enemy's, and a further volume.</summary>
-[Collection("Statics")]
-public class WallCheckTests : IDisposable
+public class WallCheckTests
 {
-    public WallCheckTests() => TestStatics.Reset();
-    public void Dispose() => TestStatics.Reset();
 
     sealed class NinjaScene
     {
@@ -45,8 +45,8 @@ public class WallCheckTests : IDisposable
     [InlineData(G.NEGATIVE, false)]
     public void The_ninja_stands_on_a_platform_in_phase_and_falls_through_once_it_is_out_of_phase(G type, bool startPositive)
     {
-        GameController.S_b_isPositive = startPositive;
         var s = Build(Vector2.Zero, ("P", type, -3f, -1f, 3f, 0f));
+        GameController.S_b_isPositive = startPositive;
         s.Rig.Step(20);
         Assert.Equal(0f, s.Y, 4);
         Assert.True(s.Ninja.IsGrounded);

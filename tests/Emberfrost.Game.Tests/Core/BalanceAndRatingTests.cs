@@ -1,5 +1,5 @@
-using Emberfrost.Game;
-using static Emberfrost.Game.Level;
+using Emberfrost.Game.Core;
+using static Emberfrost.Game.Persistence.Level;
 
 namespace Emberfrost.Game.Tests;
 
@@ -25,10 +25,18 @@ public class BalanceAndRatingTests
         // Every column head of the table, so a row shifted by one shows up.
         var expected = new Dictionary<LEVEL_ID, int>
         {
-            [LEVEL_ID.TUTORIAL_02] = 80, [LEVEL_ID.TUTORIAL_03] = 70, [LEVEL_ID.LEVEL_06] = 85,
-            [LEVEL_ID.LEVEL_07] = 85, [LEVEL_ID.LEVEL_16] = 95, [LEVEL_ID.LEVEL_17] = 88,
-            [LEVEL_ID.LEVEL_21] = 25, [LEVEL_ID.LEVEL_27] = 100, [LEVEL_ID.LEVEL_29] = 92,
-            [LEVEL_ID.LEVEL_31] = 110, [LEVEL_ID.LEVEL_34] = 50, [LEVEL_ID.LEVEL_35] = 30,
+            [LEVEL_ID.TUTORIAL_02] = 80,
+            [LEVEL_ID.TUTORIAL_03] = 70,
+            [LEVEL_ID.LEVEL_06] = 85,
+            [LEVEL_ID.LEVEL_07] = 85,
+            [LEVEL_ID.LEVEL_16] = 95,
+            [LEVEL_ID.LEVEL_17] = 88,
+            [LEVEL_ID.LEVEL_21] = 25,
+            [LEVEL_ID.LEVEL_27] = 100,
+            [LEVEL_ID.LEVEL_29] = 92,
+            [LEVEL_ID.LEVEL_31] = 110,
+            [LEVEL_ID.LEVEL_34] = 50,
+            [LEVEL_ID.LEVEL_35] = 30,
         };
         foreach (var (id, max) in expected) Assert.Equal(max, Balance.GetMaxPointBalance(id));
     }

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Emberfrost.Engine;
-using Emberfrost.Game;
+using Emberfrost.Game.Core;
 
 namespace Emberfrost.Game.Tests;
 

@@ -1,13 +1,10 @@
 using Emberfrost.Engine;
-using Emberfrost.Game;
+using Emberfrost.Game.Core;
 
 namespace Emberfrost.Game.Tests;
 
-[Collection("Statics")]
-public class GameControllerStaticsTests : IDisposable
+public class GameControllerStaticsTests
 {
-    public GameControllerStaticsTests() => TestStatics.Reset();
-    public void Dispose() => TestStatics.Reset();
 
     [Fact]
     public void Pause_only_sets_the_flag_and_leaves_the_time_scale()
@@ -23,9 +20,9 @@ public class GameControllerStaticsTests : IDisposable
     [Fact]
     public void Controller_becomes_the_instance_sets_positive_and_stays_out_of_game_until_started()
     {
+        var rt = new Runtime();
         GameController.S_b_isPositive = false;
         GameController.S_b_reset = true;
-        var rt = new Runtime();
         var gc = rt.CreateObject("GC").AddComponent<GameController>();
         rt.Step();
         Assert.Same(gc, GameController.Instance);

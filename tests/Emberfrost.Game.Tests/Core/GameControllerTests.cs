@@ -1,25 +1,26 @@
 using Emberfrost.Engine;
 using Emberfrost.Engine.Storage;
-using Emberfrost.Game;
-using static Emberfrost.Game.Level;
+using Emberfrost.Game.Ads;
+using Emberfrost.Game.Core;
+using Emberfrost.Game.Input;
+using Emberfrost.Game.Ninja;
+using Emberfrost.Game.Persistence;
+using static Emberfrost.Game.Persistence.Level;
 
 namespace Emberfrost.Game.Tests;
 
-[Collection("Statics")]
 public sealed class GameControllerTests : IDisposable
 {
     readonly MemoryPreferences _store = new();
 
     public GameControllerTests()
     {
-        TestStatics.Reset();
         AdController.ClearInstance();
         Save.Store = _store;
     }
 
     public void Dispose()
     {
-        TestStatics.Reset();
         AdController.ClearInstance();
         Save.Store = new MemoryPreferences();
     }
@@ -168,13 +169,13 @@ public sealed class GameControllerTests : IDisposable
     }
 
     [Fact]
-    public void A_level_without_on_screen_sources_keeps_the_keyboard_on_as_the_ninjas_source()
+    public void A_level_without_on_screen_sources_leaves_the_ninjas_source_and_switches_the_keyboard_off()
     {
         var l = new Level1(_store);
         l.Ninja!.baseIn_input = null;
         l.Gc.ResetAllElements();
-        Assert.Same(l.Keys, l.Ninja.GetInput());
-        Assert.True(l.Keys.GameObject.ActiveSelf);
+        Assert.Null(l.Ninja.GetInput());
+        Assert.False(l.Keys.GameObject.ActiveSelf);
     }
 
     [Fact]
@@ -183,6 +184,7 @@ public sealed class GameControllerTests : IDisposable
         Save.SaveLevel(new Level(LEVEL_ID.LEVEL_05, RATING.S, true));
         var l = new Level1(_store);
         l.Gc.f_currentBarValue = 0.5f * l.Gc.f_maxBarValue;
+        l.Gc.StarGame();
         l.Gc.PlayerWin();
         Assert.Equal(GameController.GAME_STATE.OUT_GAME, l.Gc.GetGameState());
         Assert.Equal(RATING.B, l.Gc.GetRating());

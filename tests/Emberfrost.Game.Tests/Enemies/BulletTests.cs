@@ -1,19 +1,21 @@
 using System.Numerics;
-using Emberfrost.Engine;
 using Emberfrost.Engine.Animation;
 using Emberfrost.Engine.Physics;
 using Emberfrost.Engine.Rendering;
 using Emberfrost.Engine.Scenes;
-using Emberfrost.Game;
-using static Emberfrost.Game.Enemy;
+using Emberfrost.Game.Audio;
+using Emberfrost.Game.Contacts;
+using Emberfrost.Game.Core;
+using Emberfrost.Game.Enemies;
+using Emberfrost.Game.Input;
+using Emberfrost.Game.Ninja;
+using static Emberfrost.Game.Enemies.Enemy;
 
 namespace Emberfrost.Game.Tests.Enemies;
 
 /// <summary>Shots from the clips' "Shoot" frames, and the bullets' flight, hits and pool.</summary>
-[Collection("Statics")]
-public sealed class BulletTests : IDisposable
+public sealed class BulletTests
 {
-    public void Dispose() => TestStatics.Reset();
 
     /// <summary>A scripted shooter at <paramref name="x"/>, activated, with its three bullets.</summary>
     static (EnemyRig rig, Enemy e, GamePlayInputs input) Shooter(float x = 0f, bool inGame = true,

@@ -1,16 +1,15 @@
 using System.Numerics;
-using Emberfrost.Game;
-using static Emberfrost.Game.Enemy;
-using SFX = Emberfrost.Game.SoundController.SFX;
+using Emberfrost.Game.Enemies;
+using Emberfrost.Game.Input;
+using static Emberfrost.Game.Enemies.Enemy;
+using SFX = Emberfrost.Game.Audio.SoundController.SFX;
 
 namespace Emberfrost.Game.Tests.Enemies;
 
 /// <summary>The enemy body driven by a scripted record: attacks, steering, jumps, the sword's
 /// frames, death and reset.</summary>
-[Collection("Statics")]
-public sealed class EnemyBodyTests : IDisposable
+public sealed class EnemyBodyTests
 {
-    public void Dispose() => TestStatics.Reset();
 
     /// <summary>A scripted soldier standing at x = 0, already activated.</summary>
     static (EnemyRig rig, Enemy e, GamePlayInputs input, List<SFX> sounds) Scripted(float y = 0f, bool shooter = false,
@@ -187,6 +186,20 @@ public sealed class EnemyBodyTests : IDisposable
     }
 
     [Fact]
+    public void A_jump_without_a_time_is_over_at_once_and_the_body_falls_back()
+    {
+        var (rig, e, input, _) = Scripted();
+        e.f_jumpPower = 10f;
+        e.f_jumpTime = 0f;
+        input.JumpHolding = true;
+        rig.Step();
+        input.JumpHolding = false;
+        Assert.True(float.IsFinite(e.GetCurrentVelocity().Y) && e.GetCurrentVelocity().Y <= 0f);
+        rig.StepUntil(() => e.IsGrounded, 30);
+        Assert.True(float.IsFinite(e.GetPosition().Y));
+    }
+
+    [Fact]
     public void A_strike_holds_the_body_in_the_air()
     {
         var (rig, e, input, _) = Scripted(y: 3f);
@@ -302,6 +315,10 @@ public sealed class EnemyBodyTests : IDisposable
         rig.Step(2);
         Assert.True(ia.GetDisabledInput());
         Assert.False(ia.b_authorizeUpdate);
+        // The death burst plays out and leaves nothing behind.
+        var sprite = e.GetAnimatorController()!.anim_animator!.GameObject;
+        Assert.True(sprite.ActiveSelf);
+        rig.StepUntil(() => !sprite.ActiveSelf, 60);
 
         rig.SetView(20f, 40f); // out of the window, so the reset enemy keeps waiting
         e.Reset();
@@ -311,6 +328,7 @@ public sealed class EnemyBodyTests : IDisposable
         Assert.False(ia.GetDisabledInput());
         Assert.False(e.GetActivated());
         Assert.Equal("S_idle", e.GetAnimatorController()!.anim_animator!.CurrentClip!.Name);
+        Assert.True(sprite.ActiveSelf);
         rig.Step(10);
         Assert.False(e.GetActivated());
         rig.SetView(-10f, 10f);

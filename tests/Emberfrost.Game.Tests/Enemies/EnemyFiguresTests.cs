@@ -1,16 +1,15 @@
 using System.Numerics;
-using Emberfrost.Game;
+using Emberfrost.Game.Enemies;
+using Emberfrost.Game.Ninja;
 using Xunit.Abstractions;
 
 namespace Emberfrost.Game.Tests.Enemies;
 
 /// <summary>The figures written next to the enemies' tuning must stay what the tuning gives.</summary>
-[Collection("Statics")]
-public sealed class EnemyFiguresTests : IDisposable
+public sealed class EnemyFiguresTests
 {
     readonly ITestOutputHelper _out;
-    public EnemyFiguresTests(ITestOutputHelper output) { _out = output; TestStatics.Reset(); }
-    public void Dispose() => TestStatics.Reset();
+    public EnemyFiguresTests(ITestOutputHelper output) => _out = output;
 
     [Fact]
     public void A_soldier_walks_three_tiles_a_second_and_jumps_the_documented_height_and_length()

@@ -1,17 +1,17 @@
 using System.Numerics;
 using Emberfrost.Engine.Physics;
 using Emberfrost.Engine.Scenes;
-using Emberfrost.Game;
-using static Emberfrost.Game.Enemy;
+using Emberfrost.Game.Contacts;
+using Emberfrost.Game.Core;
+using Emberfrost.Game.Ninja;
+using static Emberfrost.Game.Enemies.Enemy;
 
 namespace Emberfrost.Game.Tests.Enemies;
 
 /// <summary>The enemy's volumes in the hit exchange: what kills it in which polarity, and what its
 /// contact volume and sword do to the ninja.</summary>
-[Collection("Statics")]
-public sealed class EnemyHitTests : IDisposable
+public sealed class EnemyHitTests
 {
-    public void Dispose() => TestStatics.Reset();
 
     /// <summary>A hit volume on the ninja's side, parked away from everything until a test moves it.</summary>
     static PlayerCollider Blade(Scene s, GameplayCollider.COLLIDER_TYPE type)

@@ -1,18 +1,16 @@
 using System.Numerics;
-using System.Text;
 using System.Text.Json;
 using Emberfrost.Engine;
-using Emberfrost.Game;
+using Emberfrost.Game.Enemies;
+using Emberfrost.Game.Levels;
 using Emberfrost.Game.Reporting;
-using static Emberfrost.Game.Enemy;
+using static Emberfrost.Game.Enemies.Enemy;
 
 namespace Emberfrost.Game.Tests.Enemies;
 
 /// <summary>What the level loader gets: an enemy per map piece with its settings, and the report.</summary>
-[Collection("Statics")]
-public sealed class EnemyPrefabTests : IDisposable
+public sealed class EnemyPrefabTests
 {
-    public void Dispose() => TestStatics.Reset();
 
     [Theory]
     [InlineData(43, EnemyPrefabs.KIND.SOLDIER, ENEMY_TYPE.NEUTRAL, "Samurai")]

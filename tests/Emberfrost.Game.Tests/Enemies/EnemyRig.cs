@@ -3,7 +3,11 @@ using Emberfrost.Engine;
 using Emberfrost.Engine.Physics;
 using Emberfrost.Engine.Rendering;
 using Emberfrost.Engine.Scenes;
-using Emberfrost.Game;
+using Emberfrost.Game.Cameras;
+using Emberfrost.Game.Core;
+using Emberfrost.Game.Enemies;
+using Emberfrost.Game.Input;
+using Emberfrost.Game.Ninja;
 
 namespace Emberfrost.Game.Tests.Enemies;
 
@@ -42,7 +46,6 @@ internal sealed class EnemyRig
 
     public EnemyRig(Options o)
     {
-        TestStatics.Reset();
         Rt.Scenes.Register("Rig", scene =>
         {
             NinjaInput = scene.CreateObject("NinjaInput").AddComponent<ScriptedInput>();

@@ -1,7 +1,10 @@
 using System.Text.Json;
 using Emberfrost.Engine;
 using Emberfrost.Engine.Device;
-using Emberfrost.Game;
+using Emberfrost.Game.Core;
+using Emberfrost.Game.Dev;
+using Emberfrost.Game.Ninja;
+using Emberfrost.Game.Persistence;
 using Emberfrost.Host.Devices;
 using Emberfrost.Host.Headless;
 using Emberfrost.Host.Scripts;
@@ -14,14 +17,11 @@ namespace Emberfrost.Game.Tests.Enemies;
 /// world to ice and stomps the ice ghost, dashes the fire samurai in ice (nothing, and it is thrown
 /// back), turns to fire and dashes it again, then runs into the shooter's fire.
 /// </summary>
-[Collection("Statics")]
 public sealed class EnemyStretchRunTests : IDisposable
 {
-    public EnemyStretchRunTests() => TestStatics.Reset();
 
     public void Dispose()
     {
-        TestStatics.Reset();
         Save.Store = new Emberfrost.Engine.Storage.MemoryPreferences();
     }
 
@@ -48,7 +48,7 @@ public sealed class EnemyStretchRunTests : IDisposable
     static (List<Frame> frames, JsonDocument report) Play()
     {
         var rt = HeadlessRunner.CreateRuntime(LaunchOptions.Parse(new[] { "--headless", "--frames", Frames.ToString() }), new MemoryLog());
-        if (!rt.Scenes.Contains(EnemyTestStretch.Name)) EnemyScenes.RegisterAll(rt);
+        if (!rt.Scenes.Contains(EnemyTestStretch.Name)) DevScenes.RegisterAll(rt);
         rt.LoadScene(EnemyTestStretch.Name);
         var script = InputScript.Parse(Script);
         var devices = new DeviceSnapshot();

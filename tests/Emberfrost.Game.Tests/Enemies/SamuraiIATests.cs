@@ -1,14 +1,16 @@
 using System.Numerics;
-using Emberfrost.Game;
-using static Emberfrost.Game.SamuraiIA;
+using Emberfrost.Game.Contacts;
+using Emberfrost.Game.Core;
+using Emberfrost.Game.Enemies;
+using Emberfrost.Game.Input;
+using Emberfrost.Game.Ninja;
+using static Emberfrost.Game.Enemies.SamuraiIA;
 
 namespace Emberfrost.Game.Tests.Enemies;
 
 /// <summary>The activation window and the soldier's movement, jump and attack rules.</summary>
-[Collection("Statics")]
-public sealed class SamuraiIATests : IDisposable
+public sealed class SamuraiIATests
 {
-    public void Dispose() => TestStatics.Reset();
 
     static EnemyRig Rig(float x, SOLDIER_MOVEMENT_TYPE move, Dictionary<string, object?>? settings = null,
         Vector2? ninjaAt = null, (float, float, float, float)[]? blocks = null)

@@ -1,13 +1,13 @@
 using System.Numerics;
-using Emberfrost.Game;
+using Emberfrost.Game.Core;
+using Emberfrost.Game.Enemies;
+using Emberfrost.Game.Ninja;
 
 namespace Emberfrost.Game.Tests.Enemies;
 
 /// <summary>The skull ghost's drift and bob, its phase reset and its start / reset protocol.</summary>
-[Collection("Statics")]
-public sealed class SkullGhostTests : IDisposable
+public sealed class SkullGhostTests
 {
-    public void Dispose() => TestStatics.Reset();
 
     const float StartY = 3f;
 

@@ -44,10 +44,19 @@ public class DeviceBridgeTests
     [InlineData(1280, 720, 640, 360, 320, 180)]
     [InlineData(1000, 1000, 500, 500, 320, 180)] // 1x picture centred with bars: 180 px top and bottom
     [InlineData(1000, 1000, 0, 0, 0, 360)]       // inside a bar: clamped to the picture
+    [InlineData(333, 200, 6, 10, 0, 360)]        // smaller than the picture: half size, 320x180 at (6, 10)
+    [InlineData(333, 200, 166, 100, 320, 180)]
+    [InlineData(333, 200, 326, 190, 640, 0)]
+    [InlineData(200, 200, 100, 100, 320, 180)]   // a third would not fit across: a quarter, 160x90
+    [InlineData(1920, 1080, 960, 540, 320, 180)] // fullscreen: 3x, no bars
     public void Window_pixels_map_through_the_letterbox_to_virtual_pixels_with_y_up(int w, int h, float wx, float wy, float vx, float vy)
     {
         var box = new Letterbox(w, h, 640, 360);
-        Assert.Equal(new Vector2(vx, vy), box.WindowToVirtual(new Vector2(wx, wy)));
+        var got = box.WindowToVirtual(new Vector2(wx, wy));
+        Assert.Equal(vx, got.X, 0.01f);
+        Assert.Equal(vy, got.Y, 0.01f);
+        Assert.InRange(box.PictureWidth, 1, w);
+        Assert.InRange(box.PictureHeight, 1, h);
     }
 
     [Fact]

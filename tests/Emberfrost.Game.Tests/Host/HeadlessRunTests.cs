@@ -24,8 +24,8 @@ public class HeadlessRunTests
     [Fact]
     public void Demo_box_falls_through_the_gate_onto_the_ground_the_same_way_every_run()
     {
-        var first = Run("--headless", "--scene", "Demo", "--frames", "120");
-        var second = Run("--headless", "--scene", "Demo", "--frames", "120");
+        var first = Run("--headless", "--dev", "--scene", "Demo", "--frames", "120");
+        var second = Run("--headless", "--dev", "--scene", "Demo", "--frames", "120");
         Assert.Equal(0, first.code);
         Assert.Equal(first.stdout, second.stdout);
         Assert.Contains("\"grounded\": true", first.stdout);
@@ -57,7 +57,7 @@ public class HeadlessRunTests
         string trace = Path.Combine(Path.GetTempPath(), $"emberfrost-trace-{Guid.NewGuid():N}.jsonl");
         try
         {
-            var r = Run("--headless", "--scene", "Demo", "--frames", "30", "--trace", trace);
+            var r = Run("--headless", "--dev", "--scene", "Demo", "--frames", "30", "--trace", trace);
             Assert.Equal(0, r.code);
             var lines = File.ReadAllLines(trace);
             Assert.Equal(30, lines.Length);
@@ -76,7 +76,7 @@ public class HeadlessRunTests
         try
         {
             File.WriteAllText(file, "BGM = 0\nName = \"Ninja\"\n");
-            var r = Run("--headless", "--scene", "Demo", "--frames", "1", "--prefs", file, "--pref", "SFX=0", "--pref", "Hello=world");
+            var r = Run("--headless", "--dev", "--scene", "Demo", "--frames", "1", "--prefs", file, "--pref", "SFX=0", "--pref", "Hello=world");
             Assert.Equal(0, r.code);
             Assert.Contains("\"prefs\": {\n    \"BGM\": 0,\n    \"Hello\": \"world\",\n    \"Name\": \"Ninja\",\n    \"SFX\": 0\n  }", r.stdout);
             Assert.Contains("SFX = 0", File.ReadAllText(file));

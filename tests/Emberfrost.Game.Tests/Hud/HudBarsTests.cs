@@ -1,11 +1,10 @@
-using Emberfrost.Engine;
 using Emberfrost.Engine.Rendering;
-using Emberfrost.Game;
-using static Emberfrost.Game.Level;
+using Emberfrost.Game.Core;
+using Emberfrost.Game.Hud;
+using static Emberfrost.Game.Persistence.Level;
 
 namespace Emberfrost.Game.Tests.Hud;
 
-[Collection("Statics")]
 public sealed class HudBarsTests : HudTestBase
 {
     static (float, float, float) Parts(ClippedSprite? a, ClippedSprite? b, ClippedSprite? c) => (a!.ClipX, b!.ClipX, c!.ClipX);
@@ -33,7 +32,7 @@ public sealed class HudBarsTests : HudTestBase
         rig.Gc.f_maxBarValue = 100f;
         rig.Gc.f_currentBarValue = ratio * 100f;
         rig.Step();
-        var h = rig.Hud;
+        var h = rig.Hud.view_status!;
         Near((p1, p2, p3), Parts(h.cliped_bar1, h.cliped_bar2, h.cliped_bar3));
         Assert.Equal(1f, h.cliped_bar2!.ClipY);
         Assert.Equal(pulse, h.fb_fullBar!.IsEnabled());
@@ -46,7 +45,7 @@ public sealed class HudBarsTests : HudTestBase
         var rig = new HudRig().Started();
         rig.Gc.f_currentBarValue = rig.Gc.f_maxBarValue;
         rig.Step();
-        var bar = rig.Hud.cliped_bar1!;
+        var bar = rig.Hud.view_status!.cliped_bar1!;
         var reds = new List<float>();
         for (int i = 0; i < 60; i++)
         {
@@ -62,23 +61,23 @@ public sealed class HudBarsTests : HudTestBase
         rig.Step(15);
         rig.Gc.f_currentBarValue = 0.9f * rig.Gc.f_maxBarValue;
         rig.Step();
-        Assert.False(rig.Hud.fb_fullBar!.IsEnabled());
+        Assert.False(rig.Hud.view_status!.fb_fullBar!.IsEnabled());
         var mid = bar.Color;
         Assert.InRange(mid.G, 0.2f, 0.8f);
         rig.Step(10);
         Assert.Equal(mid, bar.Color);
-        Assert.Equal(mid, rig.Hud.cliped_bar3!.Color);
+        Assert.Equal(mid, rig.Hud.view_status!.cliped_bar3!.Color);
     }
 
     [Fact]
     public void The_win_bar_fills_with_the_same_bands()
     {
         var a = new HudRig().Hud;
-        Assert.Equal(InGameHUD.BAR_BAND.FIRST, InGameHUD.FillBar(0.33f, a.cliped_bar1W, a.cliped_bar2W, a.cliped_bar3W));
-        Assert.Equal(InGameHUD.BAR_BAND.SECOND, InGameHUD.FillBar(0.66f, a.cliped_bar1W, a.cliped_bar2W, a.cliped_bar3W));
-        Assert.Equal(InGameHUD.BAR_BAND.THIRD, InGameHUD.FillBar(0.6601f, a.cliped_bar1W, a.cliped_bar2W, a.cliped_bar3W));
-        Assert.Equal(InGameHUD.BAR_BAND.FULL, InGameHUD.FillBar(1f, a.cliped_bar1W, a.cliped_bar2W, a.cliped_bar3W));
-        Assert.Equal(InGameHUD.BAR_BAND.EMPTY, InGameHUD.FillBar(0f, a.cliped_bar1W, a.cliped_bar2W, a.cliped_bar3W));
+        Assert.Equal(HudStatusView.BAR_BAND.FIRST, HudStatusView.FillBar(0.33f, a.cliped_bar1W, a.cliped_bar2W, a.cliped_bar3W));
+        Assert.Equal(HudStatusView.BAR_BAND.SECOND, HudStatusView.FillBar(0.66f, a.cliped_bar1W, a.cliped_bar2W, a.cliped_bar3W));
+        Assert.Equal(HudStatusView.BAR_BAND.THIRD, HudStatusView.FillBar(0.6601f, a.cliped_bar1W, a.cliped_bar2W, a.cliped_bar3W));
+        Assert.Equal(HudStatusView.BAR_BAND.FULL, HudStatusView.FillBar(1f, a.cliped_bar1W, a.cliped_bar2W, a.cliped_bar3W));
+        Assert.Equal(HudStatusView.BAR_BAND.EMPTY, HudStatusView.FillBar(0f, a.cliped_bar1W, a.cliped_bar2W, a.cliped_bar3W));
     }
 
     [Theory]
@@ -93,7 +92,7 @@ public sealed class HudBarsTests : HudTestBase
         var rig = new HudRig().Started();
         rig.Ninja.i_currentLives = lives;
         rig.Step();
-        Assert.Equal((one, two, three), (HudRig.Shown(rig.Hud.go_live1), HudRig.Shown(rig.Hud.go_live2), HudRig.Shown(rig.Hud.go_live3)));
+        Assert.Equal((one, two, three), (HudRig.Shown(rig.Hud.view_status!.go_live1), HudRig.Shown(rig.Hud.view_status!.go_live2), HudRig.Shown(rig.Hud.view_status!.go_live3)));
     }
 
     [Fact]
@@ -105,14 +104,14 @@ public sealed class HudBarsTests : HudTestBase
         rig.Gc.f_currentBarValue = rig.Gc.f_maxBarValue;
         rig.Ninja.i_currentLives = 1;
         rig.Step(5);
-        Assert.Equal(0f, rig.Hud.cliped_bar1!.ClipX);
-        Assert.True(rig.Hud.go_live3!.ActiveSelf);
-        Assert.False(rig.Hud.fb_fullBar!.IsEnabled());
+        Assert.Equal(0f, rig.Hud.view_status!.cliped_bar1!.ClipX);
+        Assert.True(rig.Hud.view_status!.go_live3!.ActiveSelf);
+        Assert.False(rig.Hud.view_status!.fb_fullBar!.IsEnabled());
 
         rig.Click(HudPrefab.Layout.Resume);
         rig.Step();
-        Assert.Equal(1f, rig.Hud.cliped_bar1!.ClipX);
-        Assert.False(rig.Hud.go_live3!.ActiveSelf);
+        Assert.Equal(1f, rig.Hud.view_status!.cliped_bar1!.ClipX);
+        Assert.False(rig.Hud.view_status!.go_live3!.ActiveSelf);
     }
 
     [Theory]
@@ -126,19 +125,19 @@ public sealed class HudBarsTests : HudTestBase
     {
         var rig = new HudRig(level);
         rig.Step();
-        Assert.Equal(tens, rig.Hud.spr_number00!.SpriteName);
-        Assert.Equal(units, rig.Hud.spr_number0!.SpriteName);
-        Assert.True(rig.Hud.spr_number0.GameObject.ActiveInHierarchy);
+        Assert.Equal(tens, rig.Hud.view_status!.spr_number00!.SpriteName);
+        Assert.Equal(units, rig.Hud.view_status!.spr_number0!.SpriteName);
+        Assert.True(rig.Hud.view_status!.spr_number0.GameObject.ActiveInHierarchy);
     }
 
     [Fact]
     public void A_negative_tutorial_keeps_whatever_units_image_the_scene_gave()
     {
         var rig = new HudRig(LEVEL_ID.TUTORIAL_03);
-        rig.Hud.spr_number0!.SpriteName = "digit_9";
-        rig.Hud.spr_number00!.SpriteName = "digit_9";
+        rig.Hud.view_status!.spr_number0!.SpriteName = "digit_9";
+        rig.Hud.view_status!.spr_number00!.SpriteName = "digit_9";
         rig.Step();
-        Assert.Equal("digit_9", rig.Hud.spr_number0.SpriteName);
-        Assert.Equal("digit_0", rig.Hud.spr_number00.SpriteName);
+        Assert.Equal("digit_9", rig.Hud.view_status!.spr_number0.SpriteName);
+        Assert.Equal("digit_0", rig.Hud.view_status!.spr_number00.SpriteName);
     }
 }

@@ -1,17 +1,21 @@
-using Emberfrost.Engine;
 using Emberfrost.Engine.Ads;
 using Emberfrost.Engine.Audio;
 using Emberfrost.Engine.Input;
 using Emberfrost.Engine.Scenes;
-using Emberfrost.Game;
-using static Emberfrost.Game.InGameHUD;
-using SFX = Emberfrost.Game.SoundController.SFX;
-using L = Emberfrost.Game.HudPrefab.Layout;
+using Emberfrost.Game.Ads;
+using Emberfrost.Game.Audio;
+using Emberfrost.Game.Core;
+using Emberfrost.Game.Hud;
+using Emberfrost.Game.Persistence;
+using Emberfrost.Game.Screens;
+using Emberfrost.Host.Ads;
+using static Emberfrost.Game.Hud.InGameHUD;
+using L = Emberfrost.Game.Hud.HudPrefab.Layout;
+using SFX = Emberfrost.Game.Audio.SoundController.SFX;
 
 namespace Emberfrost.Game.Tests.Hud;
 
 /// <summary>The level's menus and sequences, driven through the HUD's own buttons.</summary>
-[Collection("Statics")]
 public sealed class HudFlowTests : HudTestBase
 {
     [Fact]
@@ -23,7 +27,7 @@ public sealed class HudFlowTests : HudTestBase
         Assert.True(StaticMethods.InFade());
         Assert.True(GameController.MakeReset());
         Assert.Equal(GameController.GAME_STATE.OUT_GAME, rig.Gc.GetGameState());
-        Assert.Equal(HudPrefab.OrbToFire, rig.Hud.sprAnim_orb!.CurrentClip?.Name);
+        Assert.Equal(HudPrefab.OrbToFire, rig.Hud.view_status!.sprAnim_orb!.CurrentClip?.Name);
 
         // The pause button does nothing while the fade runs.
         rig.Click(L.Pause);
@@ -46,7 +50,7 @@ public sealed class HudFlowTests : HudTestBase
         rig.Click(L.Resume);
         Assert.Equal((IN_GAME_HUD.GAMEPLAY, false), (rig.Panel, GameController.IsPaused()));
 
-        foreach (int key in new[] { KeyCode.P, KeyCode.Return })
+        foreach (int key in new[] { KeyCode.Pause })
         {
             rig.Rt.Input.SetKey(key, true);
             rig.Step();
@@ -60,9 +64,8 @@ public sealed class HudFlowTests : HudTestBase
             Assert.Equal(IN_GAME_HUD.GAMEPLAY, rig.Panel);
         }
 
-        // Alt+Enter belongs to the window.
-        rig.Rt.Input.SetKey(KeyCode.LeftAlt, true);
-        rig.Rt.Input.SetKey(KeyCode.Return, true);
+        // Confirm presses buttons of a panel; during play there is none, so it does not pause.
+        rig.Rt.Input.SetKey(KeyCode.Confirm, true);
         rig.Step();
         Assert.Equal(IN_GAME_HUD.GAMEPLAY, rig.Panel);
     }
@@ -300,7 +303,7 @@ public sealed class HudFlowTests : HudTestBase
     public void The_orb_turns_once_per_polarity_change()
     {
         var rig = new HudRig().Started();
-        var orb = rig.Hud.sprAnim_orb!;
+        var orb = rig.Hud.view_status!.sprAnim_orb!;
         rig.Step(30);
         Assert.True(orb.LastClipCompleted);
         rig.Hud.SwithOrb();

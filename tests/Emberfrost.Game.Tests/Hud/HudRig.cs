@@ -4,7 +4,11 @@ using Emberfrost.Engine.Device;
 using Emberfrost.Engine.Input;
 using Emberfrost.Engine.Scenes;
 using Emberfrost.Engine.Storage;
-using Emberfrost.Game;
+using Emberfrost.Game.Audio;
+using Emberfrost.Game.Core;
+using Emberfrost.Game.Hud;
+using Emberfrost.Game.Ninja;
+using Emberfrost.Game.Persistence;
 
 namespace Emberfrost.Game.Tests.Hud;
 

@@ -1,5 +1,7 @@
 using Emberfrost.Engine.Storage;
-using Emberfrost.Game;
+using Emberfrost.Game.Ads;
+using Emberfrost.Game.Audio;
+using Emberfrost.Game.Persistence;
 
 namespace Emberfrost.Game.Tests.Hud;
 
@@ -8,14 +10,12 @@ public abstract class HudTestBase : IDisposable
 {
     protected HudTestBase()
     {
-        TestStatics.Reset();
         AdController.ClearInstance();
         SoundController.ClearInstance();
     }
 
     public void Dispose()
     {
-        TestStatics.Reset();
         AdController.ClearInstance();
         SoundController.ClearInstance();
         Save.Store = new MemoryPreferences();

@@ -1,6 +1,8 @@
 using System.Text.Json;
 using Emberfrost.Engine.Storage;
-using Emberfrost.Game;
+using Emberfrost.Game.Ads;
+using Emberfrost.Game.Audio;
+using Emberfrost.Game.Persistence;
 using Emberfrost.Host.Headless;
 
 namespace Emberfrost.Game.Tests.Hud;
@@ -10,19 +12,16 @@ namespace Emberfrost.Game.Tests.Hud;
 /// from the input scripts in Hud/Runs, the way the executable runs it: keys and mouse go through
 /// the device bridge of a 1280x720 window.
 /// </summary>
-[Collection("Statics")]
 public sealed class LevelRunTests : IDisposable
 {
     public LevelRunTests()
     {
-        TestStatics.Reset();
         AdController.ClearInstance();
         SoundController.ClearInstance();
     }
 
     public void Dispose()
     {
-        TestStatics.Reset();
         AdController.ClearInstance();
         SoundController.ClearInstance();
         Save.Store = new MemoryPreferences();
@@ -45,7 +44,7 @@ public sealed class LevelRunTests : IDisposable
         var e = new StringWriter();
         int code = HeadlessRunner.Run(LaunchOptions.Parse(new[]
         {
-            "--headless", "--scene", "JumpTest", "--frames", frames.ToString(), "--input", Script(script),
+            "--headless", "--dev", "--scene", "JumpTest", "--frames", frames.ToString(), "--input", Script(script),
             // Keys hold the on-screen buttons, as long as they are down.
             "--pref", "SwipeControl=0",
         }), o, e);

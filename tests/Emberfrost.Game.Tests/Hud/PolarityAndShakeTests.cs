@@ -1,14 +1,16 @@
 using Emberfrost.Engine.Audio;
 using Emberfrost.Engine.Device;
-using Emberfrost.Engine.Scenes;
-using Emberfrost.Game;
-using static Emberfrost.Game.InGameHUD;
-using SFX = Emberfrost.Game.SoundController.SFX;
+using Emberfrost.Game.Audio;
+using Emberfrost.Game.Core;
+using Emberfrost.Game.Hud;
+using Emberfrost.Game.Input;
+using Emberfrost.Game.Screens;
+using static Emberfrost.Game.Hud.InGameHUD;
+using SFX = Emberfrost.Game.Audio.SoundController.SFX;
 
 namespace Emberfrost.Game.Tests.Hud;
 
 /// <summary>The world's polarity switch as the HUD and the shake detector see it.</summary>
-[Collection("Statics")]
 public sealed class PolarityAndShakeTests : HudTestBase
 {
     readonly RecordingAudioBackend _audio = new();
@@ -53,13 +55,13 @@ public sealed class PolarityAndShakeTests : HudTestBase
             case Refusal.Paused: GameController.PauseGame(true); break;
             case Refusal.OutOfGame: rig.Gc.PlayerDie(); break;
         }
-        var orbClip = rig.Hud.sprAnim_orb!.CurrentClip;
+        var orbClip = rig.Hud.view_status!.sprAnim_orb!.CurrentClip;
         rig.Gc.SwithPolarity();
         Assert.True(GameController.IsPositive());
         Assert.Equal(0, Vibrations(rig));
         Assert.Equal((0, 0), (Played(SFX.TURN_ICE), Played(SFX.TURN_FIRE)));
-        Assert.Same(orbClip, rig.Hud.sprAnim_orb.CurrentClip);
-        Assert.True(rig.Hud.sprAnim_orb.LastClipCompleted);
+        Assert.Same(orbClip, rig.Hud.view_status!.sprAnim_orb.CurrentClip);
+        Assert.True(rig.Hud.view_status!.sprAnim_orb.LastClipCompleted);
     }
 
     [Theory]
@@ -70,12 +72,12 @@ public sealed class PolarityAndShakeTests : HudTestBase
         var rig = Rig(vibration).Started();
         rig.Gc.SwithPolarity();
         Assert.False(GameController.IsPositive());
-        Assert.Equal(HudPrefab.OrbToIce, rig.Hud.sprAnim_orb!.CurrentClip?.Name);
+        Assert.Equal(HudPrefab.OrbToIce, rig.Hud.view_status!.sprAnim_orb!.CurrentClip?.Name);
         Assert.Equal(1, Played(SFX.TURN_ICE));
         rig.Step(30);
         rig.Gc.SwithPolarity();
         Assert.True(GameController.IsPositive());
-        Assert.Equal(HudPrefab.OrbToFire, rig.Hud.sprAnim_orb.CurrentClip?.Name);
+        Assert.Equal(HudPrefab.OrbToFire, rig.Hud.view_status!.sprAnim_orb.CurrentClip?.Name);
         Assert.Equal(1, Played(SFX.TURN_FIRE));
         Assert.Equal(vibrations, Vibrations(rig));
     }
@@ -113,6 +115,6 @@ public sealed class PolarityAndShakeTests : HudTestBase
         Assert.Equal(TUTORIAL_STEP.NONE, _prompt.Step);
         // The pause has ended when the detector's second filter pass of that frame runs.
         Assert.False(GameController.IsPositive());
-        Assert.Equal(HudPrefab.OrbToIce, rig.Hud.sprAnim_orb!.CurrentClip?.Name);
+        Assert.Equal(HudPrefab.OrbToIce, rig.Hud.view_status!.sprAnim_orb!.CurrentClip?.Name);
     }
 }

@@ -1,12 +1,12 @@
-using Emberfrost.Engine;
 using Emberfrost.Engine.Ads;
-using Emberfrost.Game;
-using static Emberfrost.Game.Level;
-using SFX = Emberfrost.Game.SoundController.SFX;
+using Emberfrost.Game.Ads;
+using Emberfrost.Game.Hud;
+using Emberfrost.Host.Ads;
+using static Emberfrost.Game.Persistence.Level;
+using SFX = Emberfrost.Game.Audio.SoundController.SFX;
 
 namespace Emberfrost.Game.Tests.Hud;
 
-[Collection("Statics")]
 public sealed class RatingSequenceTests : HudTestBase
 {
     /// <summary>Wins with the bar at <paramref name="ratio"/> and runs until the buttons show, with

@@ -1,6 +1,6 @@
 using System.Reflection;
 using Emberfrost.Engine;
-using Emberfrost.Game;
+using Emberfrost.Game.Input;
 
 namespace Emberfrost.Game.Tests;
 
@@ -25,8 +25,8 @@ public class GamePlayInputsTests
     static IEnumerable<(string name, bool value)> AllFlags(GamePlayInputs r)
     {
         foreach (var a in Actions)
-        foreach (var kind in new[] { "Pressed", "Holding", "Released" })
-            yield return (a + kind, Get(r, a + kind));
+            foreach (var kind in new[] { "Pressed", "Holding", "Released" })
+                yield return (a + kind, Get(r, a + kind));
     }
 
     [Theory]

@@ -1,6 +1,6 @@
 using Emberfrost.Engine;
 using Emberfrost.Engine.Input;
-using Emberfrost.Game;
+using Emberfrost.Game.Input;
 
 namespace Emberfrost.Game.Tests;
 

@@ -1,7 +1,8 @@
 using System.Text.Json;
 using System.Text.RegularExpressions;
-using Emberfrost.Engine.Storage;
-using Emberfrost.Game;
+using Emberfrost.Game.Levels;
+using Emberfrost.Game.Persistence;
+using Emberfrost.Game.Screens;
 using Emberfrost.Host.Headless;
 using Xunit.Abstractions;
 
@@ -12,33 +13,16 @@ namespace Emberfrost.Game.Tests;
 /// shipped replay: from a fresh save (splash, title, intro, the tutorials, every level, the ending,
 /// the title again) and from a save that has a later level open (title, level select, that level
 /// onwards). Each level must win at the very frame its replay says, so it played exactly as alone.
+/// After a run its session is still this thread's, so the saved settings read the run's store.
 /// </summary>
-[Collection("Statics")]
 public sealed class CampaignRunTests : IDisposable
 {
     readonly ITestOutputHelper _out;
     readonly string _report = Path.Combine(Path.GetTempPath(), $"emberfrost-campaign-{Guid.NewGuid():N}.json");
 
-    public CampaignRunTests(ITestOutputHelper output)
-    {
-        _out = output;
-        Fresh();
-    }
+    public CampaignRunTests(ITestOutputHelper output) => _out = output;
 
-    public void Dispose()
-    {
-        Fresh();
-        Save.Store = new MemoryPreferences();
-        File.Delete(_report);
-    }
-
-    static void Fresh()
-    {
-        TestStatics.Reset();
-        LevelFiles.FolderOverride = null;
-        AdController.ClearInstance();
-        SoundController.ClearInstance();
-    }
+    public void Dispose() => File.Delete(_report);
 
     /// <summary>The levels a player meets from <paramref name="first"/>: each map's next level, up to
     /// the final mission or to the first level that has no map.</summary>
@@ -66,7 +50,6 @@ public sealed class CampaignRunTests : IDisposable
 
     JsonElement Run(params string[] args)
     {
-        Fresh();
         var all = new List<string> { "--headless", "--campaign", "--report", _report };
         all.AddRange(args);
         var err = new StringWriter();

@@ -1,21 +1,24 @@
 using System.Numerics;
 using Emberfrost.Engine;
 using Emberfrost.Engine.Device;
-using Emberfrost.Engine.Physics;
 using Emberfrost.Engine.Rendering;
-using Emberfrost.Engine.Scenes;
-using Emberfrost.Game;
+using Emberfrost.Game.Authoring;
+using Emberfrost.Game.Cameras;
+using Emberfrost.Game.Contacts;
+using Emberfrost.Game.Core;
+using Emberfrost.Game.Hud;
+using Emberfrost.Game.Input;
+using Emberfrost.Game.Levels;
+using Emberfrost.Game.Ninja;
+using Emberfrost.Game.Persistence;
 using static Emberfrost.Game.Tests.MapText;
-using G = Emberfrost.Game.GroundController.GROUND_TYPE;
+using G = Emberfrost.Game.Contacts.GroundController.GROUND_TYPE;
 
 namespace Emberfrost.Game.Tests;
 
 /// <summary>From a read map to a level scene: ground boxes, platforms, tile records, pieces and the level's data.</summary>
-[Collection("Statics")]
-public class LevelBuilderTests : IDisposable
+public class LevelBuilderTests
 {
-    public LevelBuilderTests() => TestStatics.Reset();
-    public void Dispose() => TestStatics.Reset();
 
     static (Runtime rt, LevelInfo info) Build(string text, string scene = "TUTORIAL_03")
     {

@@ -1,10 +1,11 @@
-using Emberfrost.Game;
-
+using Emberfrost.Game.Core;
+using Emberfrost.Game.Levels;
+using Emberfrost.Game.Persistence;
+using Emberfrost.Game.Screens;
 namespace Emberfrost.Game.Tests;
 
 /// <summary>What every shipped map offers and where it leads. In the statics collection: the map
 /// folder is process-wide and other tests point it elsewhere.</summary>
-[Collection("Statics")]
 public class LevelCapacityTests
 {
     public static IEnumerable<object[]> Levels => ShippedLevels.All.Select(id => new object[] { id });

@@ -1,20 +1,19 @@
 using Emberfrost.Engine;
 using Emberfrost.Engine.Device;
 using Emberfrost.Engine.Rendering;
-using Emberfrost.Game;
+using Emberfrost.Game.Core;
+using Emberfrost.Game.Levels;
 using static Emberfrost.Game.Tests.MapText;
 
 namespace Emberfrost.Game.Tests;
 
 /// <summary>Level scenes from map files: a missing or broken map never stops the game.</summary>
-[Collection("Statics")]
 public class LevelScenesTests : IDisposable
 {
     readonly string _dir = Path.Combine(Path.GetTempPath(), "emberfrost-levels-" + Guid.NewGuid().ToString("N"));
 
     public LevelScenesTests()
     {
-        TestStatics.Reset();
         Directory.CreateDirectory(_dir);
         LevelFiles.FolderOverride = _dir;
     }
@@ -22,7 +21,6 @@ public class LevelScenesTests : IDisposable
     public void Dispose()
     {
         LevelFiles.FolderOverride = null;
-        TestStatics.Reset();
         try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
     }
 
@@ -35,6 +33,7 @@ public class LevelScenesTests : IDisposable
     {
         var log = new MemoryLog();
         var rt = new Runtime(log: log);
+        LevelFiles.FolderOverride = _dir;
         if (screens) GameScenes.RegisterAll(rt);
         else LevelScenes.RegisterAll(rt);
         return (rt, log);

@@ -1,7 +1,8 @@
 using System.Text;
 using Emberfrost.Engine;
 using Emberfrost.Engine.Device;
-using Emberfrost.Game;
+using Emberfrost.Game.Authoring;
+using Emberfrost.Game.Levels;
 
 namespace Emberfrost.Game.Tests;
 
@@ -9,8 +10,7 @@ namespace Emberfrost.Game.Tests;
 /// Broken maps never crash the game: the shipped maps, cut, flipped and with their values swapped
 /// for odd ones, are either refused with a message or read and built into a scene that runs.
 /// </summary>
-[Collection("Statics")]
-public class MapFuzzTests : IDisposable
+public class MapFuzzTests
 {
     readonly Xunit.Abstractions.ITestOutputHelper _out;
     // A longer run by hand: EMBERFROST_MAP_FUZZ=20000 dotnet test --filter MapFuzzTests
@@ -20,9 +20,7 @@ public class MapFuzzTests : IDisposable
     public MapFuzzTests(Xunit.Abstractions.ITestOutputHelper output)
     {
         _out = output;
-        TestStatics.Reset();
     }
-    public void Dispose() => TestStatics.Reset();
 
     static string Shipped(string scene)
     {
@@ -80,7 +78,6 @@ public class MapFuzzTests : IDisposable
             rt.LoadScene("Fuzz");
             for (int f = 0; f < 3; f++) rt.Step();
             Assert.Equal("Fuzz", rt.CurrentScene.Name);
-            TestStatics.Reset();
             _read++;
         }
         catch (Exception e) when (e is not Xunit.Sdk.XunitException)

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.IO.Compression;
+using Emberfrost.Game.Levels;
 
 namespace Emberfrost.Game.Tests;
 

@@ -1,5 +1,6 @@
 using System.Text.Json;
-using Emberfrost.Game;
+using Emberfrost.Game.Core;
+using Emberfrost.Game.Ninja;
 using Emberfrost.Host.Headless;
 
 namespace Emberfrost.Game.Tests;
@@ -9,20 +10,17 @@ namespace Emberfrost.Game.Tests;
 /// gap bridged by ice (x 26–30), through a fire wall (x 38–40) and up to the end wall at x 50. The
 /// world starts as fire, so the ice is faded and passable until a shake turns the world to ice.
 /// </summary>
-[Collection("Statics")]
 public class PolarityRunTests : IDisposable
 {
     readonly string _dir = Path.Combine(Path.GetTempPath(), "emberfrost-run-" + Guid.NewGuid().ToString("N"));
 
     public PolarityRunTests()
     {
-        TestStatics.Reset();
         Directory.CreateDirectory(_dir);
     }
 
     public void Dispose()
     {
-        TestStatics.Reset();
         try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
     }
 
@@ -40,7 +38,7 @@ public class PolarityRunTests : IDisposable
         var e = new StringWriter();
         int code = HeadlessRunner.Run(LaunchOptions.Parse(new[]
         {
-            "--headless", "--scene", "PolarityTest", "--frames", (480 + Opening).ToString(), "--input", input, "--trace", trace,
+            "--headless", "--dev", "--scene", "PolarityTest", "--frames", (480 + Opening).ToString(), "--input", input, "--trace", trace,
         }), o, e);
         Assert.Equal(0, code);
         var frames = new List<Frame>();

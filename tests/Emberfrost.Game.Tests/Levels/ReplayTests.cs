@@ -1,6 +1,7 @@
 using System.Text.Json;
-using Emberfrost.Engine.Storage;
-using Emberfrost.Game;
+using Emberfrost.Game.Hud;
+using Emberfrost.Game.Persistence;
+using Emberfrost.Game.Screens;
 using Emberfrost.Host.Headless;
 using Xunit.Abstractions;
 
@@ -8,10 +9,9 @@ namespace Emberfrost.Game.Tests;
 
 /// <summary>
 /// Every shipped level is won by its replay, played headless from a fresh save exactly as the
-/// executable plays an input script; and a replay plays the same every time. The game's flags are
-/// process-wide, so the replays run one after another.
+/// executable plays an input script; and a replay plays the same every time. Each run has its own
+/// runtime and session, so the levels play side by side on threads.
 /// </summary>
-[Collection("Statics")]
 public sealed class ReplayTests : IDisposable
 {
     readonly ITestOutputHelper _out;
@@ -21,36 +21,26 @@ public sealed class ReplayTests : IDisposable
     {
         _out = output;
         Directory.CreateDirectory(_dir);
-        Fresh();
     }
 
     public void Dispose()
     {
-        Fresh();
-        Save.Store = new MemoryPreferences();
         try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
-    }
-
-    static void Fresh()
-    {
-        TestStatics.Reset();
-        LevelFiles.FolderOverride = null;
-        AdController.ClearInstance();
-        SoundController.ClearInstance();
     }
 
     sealed record Played(string Report, int WinFrame);
 
     Played Play(Level.LEVEL_ID id, bool trace, bool buttons = false)
     {
-        Fresh();
         string replay = ShippedLevels.ReplayPath(id);
         int frames = ShippedLevels.FramesOf(File.ReadAllText(replay));
-        string report = Path.Combine(_dir, "report.json"), traceFile = Path.Combine(_dir, "trace.jsonl");
+        // Files of their own: runs of other levels play at the same time.
+        string run = Path.Combine(_dir, $"{id}-{(buttons ? "buttons" : "swipe")}-{Guid.NewGuid():N}");
+        string report = run + ".report.json", traceFile = run + ".trace.jsonl";
         string input = replay;
         if (buttons)
         {
-            input = Path.Combine(_dir, "buttons.txt");
+            input = run + ".buttons.txt";
             File.WriteAllText(input, ButtonsScript(File.ReadAllText(replay)));
         }
         var args = new List<string> { "--headless", "--scene", SceneNames.Of(id), "--frames", frames.ToString(), "--input", input, "--report", report };
@@ -108,34 +98,36 @@ public sealed class ReplayTests : IDisposable
     [InlineData(true)]
     public void Every_replay_wins_its_level_from_a_fresh_save(bool buttons)
     {
-        var failures = new List<string>();
+        var failures = new System.Collections.Concurrent.ConcurrentBag<string>();
+        var rows = new string[ShippedLevels.All.Length];
         _out.WriteLine($"{(buttons ? "buttons" : "swipe")}: {"level",-12} {"won at",7} {"rating",6} {"bar",7} {"kills",5} {"items",5}");
-        foreach (var id in ShippedLevels.All)
+        Parallel.For(0, ShippedLevels.All.Length, i =>
         {
+            var id = ShippedLevels.All[i];
             var played = Play(id, trace: true, buttons);
             using var doc = JsonDocument.Parse(played.Report);
             var root = doc.RootElement;
             var c = root.GetProperty("game").GetProperty("controller");
             string rating = c.GetProperty("rating").GetString()!;
             var bar = c.GetProperty("bar");
-            _out.WriteLine($"{"",-8}{id,-12} {played.WinFrame,7} {rating,6} {bar.GetProperty("value").GetSingle(),3}/{bar.GetProperty("max").GetSingle(),-3} " +
-                $"{c.GetProperty("kills").GetInt32(),5} {c.GetProperty("items").GetInt32(),5}");
+            rows[i] = $"{"",-8}{id,-12} {played.WinFrame,7} {rating,6} {bar.GetProperty("value").GetSingle(),3}/{bar.GetProperty("max").GetSingle(),-3} " +
+                $"{c.GetProperty("kills").GetInt32(),5} {c.GetProperty("items").GetInt32(),5}";
 
             // Out of play at the goal, the win menu up, a rating given and stored, the next level open.
-            // The run's store is still the saved settings' store.
+            // The run's session is still this thread's, so the saved settings read its store.
             var stored = Save.GetSavedLevel(id);
             var next = Save.GetSavedLevel(id + 1);
             if (played.WinFrame < 0 || c.GetProperty("gameState").GetString() != "OUT_GAME" || c.GetProperty("hud").GetString() != "WIN"
                 || rating is not ("C" or "B" or "A" or "S") || stored.enum_rating.ToString() != rating || !next.b_unlocked)
                 failures.Add($"{id}: not won (state {c.GetProperty("gameState")}, hud {c.GetProperty("hud")}, rating {rating}, stored {stored}, next {next})");
-        }
-        Assert.True(failures.Count == 0, string.Join("\n", failures));
+        });
+        foreach (var row in rows) _out.WriteLine(row);
+        Assert.True(failures.IsEmpty, string.Join("\n", failures.OrderBy(f => f, StringComparer.Ordinal)));
     }
 
     [Fact]
     public void A_replay_plays_the_same_twice()
     {
-        foreach (var id in ShippedLevels.All)
-            Assert.Equal(Play(id, trace: false).Report, Play(id, trace: false).Report);
+        Parallel.ForEach(ShippedLevels.All, id => Assert.Equal(Play(id, trace: false).Report, Play(id, trace: false).Report));
     }
 }

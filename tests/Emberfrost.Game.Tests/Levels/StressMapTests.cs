@@ -1,15 +1,15 @@
 using Emberfrost.Engine;
 using Emberfrost.Engine.Device;
-using Emberfrost.Game;
+using Emberfrost.Game.Contacts;
+using Emberfrost.Game.Dev;
+using Emberfrost.Game.Levels;
+using Emberfrost.Game.Ninja;
 
 namespace Emberfrost.Game.Tests;
 
 /// <summary>The generated long map: it reads back cleanly, builds, and merges its ground into few volumes.</summary>
-[Collection("Statics")]
-public class StressMapTests : IDisposable
+public class StressMapTests
 {
-    public StressMapTests() => TestStatics.Reset();
-    public void Dispose() => TestStatics.Reset();
 
     [Fact]
     public void The_generated_map_reads_back_without_warnings_and_builds_into_few_solid_volumes()

@@ -1,10 +1,12 @@
-using Emberfrost.Game;
+using Emberfrost.Game.Audio;
+using Emberfrost.Game.Cameras;
+using Emberfrost.Game.Levels;
+using Emberfrost.Game.Persistence;
 using static Emberfrost.Game.Tests.MapText;
 
 namespace Emberfrost.Game.Tests;
 
 /// <summary>Reading Tiled maps: gids, encodings, layers, objects, properties and the messages for bad maps.</summary>
-[Collection("Statics")]
 public class TiledMapReaderTests
 {
     static TiledMap Read(string text)
@@ -141,8 +143,14 @@ public class TiledMapReaderTests
         var warnings = new List<string>();
         var good = LevelSettings.From(new Dictionary<string, object?>
         {
-            ["enum_currentLevel"] = "LEVEL_07", ["enum_nextLevel"] = 8.0, ["b_finalMission"] = true,
-            ["enum_bgm"] = "LEVEL_03", ["theme"] = "Mountain", ["b_blockAdsInDeath"] = "true", ["originX"] = -6.0, ["originY"] = "2.5",
+            ["enum_currentLevel"] = "LEVEL_07",
+            ["enum_nextLevel"] = 8.0,
+            ["b_finalMission"] = true,
+            ["enum_bgm"] = "LEVEL_03",
+            ["theme"] = "Mountain",
+            ["b_blockAdsInDeath"] = "true",
+            ["originX"] = -6.0,
+            ["originY"] = "2.5",
         }, "TUTORIAL_02", warnings);
         Assert.Empty(warnings);
         Assert.Equal(((Level.LEVEL_ID?)Level.LEVEL_ID.LEVEL_07, (Level.LEVEL_ID?)Level.LEVEL_ID.LEVEL_08, true, (SoundController.BGM?)SoundController.BGM.LEVEL_03), (good.enum_currentLevel, good.enum_nextLevel, good.b_finalMission, good.enum_bgm));
@@ -152,8 +160,12 @@ public class TiledMapReaderTests
 
         var bad = LevelSettings.From(new Dictionary<string, object?>
         {
-            ["enum_currentLevel"] = "LEVEL_99", ["enum_nextLevel"] = "soon", ["b_finalMission"] = "maybe",
-            ["theme"] = "lava", ["originX"] = "left", ["enum_bgm"] = "JAZZ",
+            ["enum_currentLevel"] = "LEVEL_99",
+            ["enum_nextLevel"] = "soon",
+            ["b_finalMission"] = "maybe",
+            ["theme"] = "lava",
+            ["originX"] = "left",
+            ["enum_bgm"] = "JAZZ",
         }, "TUTORIAL_02", warnings);
         Assert.Equal(6, warnings.Count);
         Assert.Null(bad.enum_bgm);

@@ -1,11 +1,12 @@
 using Emberfrost.Engine.Device;
 using Emberfrost.Engine.Storage;
-using static Emberfrost.Game.Level;
+using Emberfrost.Game.Core;
+using Emberfrost.Game.Persistence;
+using static Emberfrost.Game.Persistence.Level;
 
 namespace Emberfrost.Game.Tests.Persistence;
 
 /// <summary>Save over the real file store: what a setter wrote is on disk before the next call.</summary>
-[Collection("Statics")]
 public sealed class SaveOnFileTests : IDisposable
 {
     readonly string _dir = Path.Combine(Path.GetTempPath(), "emberfrost-save-" + Guid.NewGuid().ToString("N"));

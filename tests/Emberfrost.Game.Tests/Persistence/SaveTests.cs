@@ -1,10 +1,10 @@
 using Emberfrost.Engine.Storage;
-using Emberfrost.Game;
-using static Emberfrost.Game.Level;
+using Emberfrost.Game.Core;
+using Emberfrost.Game.Persistence;
+using static Emberfrost.Game.Persistence.Level;
 
 namespace Emberfrost.Game.Tests.Persistence;
 
-[Collection("Statics")]
 public sealed class SaveTests : IDisposable
 {
     readonly MemoryPreferences _store = new();

@@ -1,15 +1,13 @@
 using System.Numerics;
-using Emberfrost.Game;
-using S = Emberfrost.Game.Player.PLAYER_STATE;
+using Emberfrost.Game.Audio;
+using Emberfrost.Game.Ninja;
+using S = Emberfrost.Game.Ninja.Player.PLAYER_STATE;
 
 namespace Emberfrost.Game.Tests;
 
 /// <summary>Which attack an input starts, how clips end them and when their volumes are live.</summary>
-[Collection("Statics")]
-public class AttackTests : IDisposable
+public class AttackTests
 {
-    public AttackTests() => TestStatics.Reset();
-    public void Dispose() => TestStatics.Reset();
 
     [Flags]
     public enum Press { None = 0, Dash = 1, DragonPunch = 2, Attack = 4, Stomp = 8 }
@@ -102,7 +100,6 @@ public class AttackTests : IDisposable
     [InlineData(S.JUMP, true, "10000")]
     [InlineData(S.NONE, true, "10000")]
     [InlineData(S.WALL_GRAB, true, "10000")]
-    [InlineData(S.WIN, true, "10000")]
     [InlineData(S.ATTACK_DASH, true, "10100")]
     [InlineData(S.ATTACK_SLASH, true, "11000")]
     [InlineData(S.ATTACK_AIR_SLASH, true, "11000")]
@@ -113,6 +110,7 @@ public class AttackTests : IDisposable
     [InlineData(S.ATTACK_DP, false, "10000")]
     [InlineData(S.HIT, true, "00000")]
     [InlineData(S.DEATH, false, "00000")]
+    [InlineData(S.WIN, true, "00000")]
     public void Each_state_has_its_volumes(S state, bool armed, string volumes)
     {
         var lv = NinjaLevel.Flat(start: new Vector2(0f, 10f));

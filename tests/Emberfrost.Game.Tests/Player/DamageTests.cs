@@ -1,17 +1,15 @@
 using System.Numerics;
 using Emberfrost.Engine.Scenes;
-using Emberfrost.Game;
-using S = Emberfrost.Game.Player.PLAYER_STATE;
-using SFX = Emberfrost.Game.SoundController.SFX;
+using Emberfrost.Game.Core;
+using Emberfrost.Game.Ninja;
+using S = Emberfrost.Game.Ninja.Player.PLAYER_STATE;
+using SFX = Emberfrost.Game.Audio.SoundController.SFX;
 
 namespace Emberfrost.Game.Tests;
 
 /// <summary>Taking hits, lives, falling out, the reset, and what a landed hit gives back.</summary>
-[Collection("Statics")]
-public class DamageTests : IDisposable
+public class DamageTests
 {
-    public DamageTests() => TestStatics.Reset();
-    public void Dispose() => TestStatics.Reset();
 
     static GameObject Attacker(NinjaLevel lv, float dx)
     {
@@ -97,6 +95,7 @@ public class DamageTests : IDisposable
         lv.StepUntil(() => lv.Position.X >= 3.8f);
         lv.Input.Jump = true;
         lv.StepUntil(() => lv.State == S.WALL_GRAB, 60);
+        lv.Sounds.Clear();
         lv.Ninja.col_body!.ReceiveHit(Attacker(lv, -1f));
         Assert.Equal((S.WALL_GRAB, 2), (lv.State, lv.Ninja.GetLives()));
         Assert.True(lv.Ninja.GetInInvulnerabilityTime());

@@ -1,15 +1,11 @@
 using System.Numerics;
-using Emberfrost.Game;
-using S = Emberfrost.Game.Player.PLAYER_STATE;
+using S = Emberfrost.Game.Ninja.Player.PLAYER_STATE;
 
 namespace Emberfrost.Game.Tests;
 
 /// <summary>The dash: its length, its flight without gravity and when it comes back.</summary>
-[Collection("Statics")]
-public class DashTests : IDisposable
+public class DashTests
 {
-    public DashTests() => TestStatics.Reset();
-    public void Dispose() => TestStatics.Reset();
 
     static NinjaRig Rig(Vector2 start) => NinjaRig.Flat(start: start, tune: p =>
     {

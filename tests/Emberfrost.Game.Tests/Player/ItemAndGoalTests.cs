@@ -1,26 +1,25 @@
 using System.Numerics;
 using Emberfrost.Engine.Storage;
-using Emberfrost.Game;
-using S = Emberfrost.Game.Player.PLAYER_STATE;
-using R = Emberfrost.Game.Level.RATING;
+using Emberfrost.Game.Audio;
+using Emberfrost.Game.Core;
+using Emberfrost.Game.Ninja;
+using Emberfrost.Game.Persistence;
+using R = Emberfrost.Game.Persistence.Level.RATING;
 
 namespace Emberfrost.Game.Tests;
 
 /// <summary>Coins count once per attempt, and only the ninja's body at the goal wins the level.</summary>
-[Collection("Statics")]
 public class ItemAndGoalTests : IDisposable
 {
     readonly MemoryPreferences _store = new();
 
     public ItemAndGoalTests()
     {
-        TestStatics.Reset();
         Save.Store = _store;
     }
 
     public void Dispose()
     {
-        TestStatics.Reset();
         Save.Store = new MemoryPreferences();
     }
 

@@ -1,10 +1,15 @@
 using System.Numerics;
 using Emberfrost.Engine;
 using Emberfrost.Engine.Animation;
-using Emberfrost.Engine.Rendering;
 using Emberfrost.Engine.Physics;
+using Emberfrost.Engine.Rendering;
 using Emberfrost.Engine.Scenes;
-using Emberfrost.Game;
+using Emberfrost.Game.Audio;
+using Emberfrost.Game.Cameras;
+using Emberfrost.Game.Contacts;
+using Emberfrost.Game.Core;
+using Emberfrost.Game.Ninja;
+using Emberfrost.Game.Persistence;
 
 namespace Emberfrost.Game.Tests;
 

@@ -1,18 +1,15 @@
 using System.Numerics;
 using Emberfrost.Engine.Scenes;
-using Emberfrost.Game;
 using Xunit.Abstractions;
-using S = Emberfrost.Game.Player.PLAYER_STATE;
+using S = Emberfrost.Game.Ninja.Player.PLAYER_STATE;
 
 namespace Emberfrost.Game.Tests;
 
 /// <summary>The move figures written next to the ninja's tuning must stay what the tuning gives.</summary>
-[Collection("Statics")]
-public class NinjaMoveFiguresTests : IDisposable
+public class NinjaMoveFiguresTests
 {
     readonly ITestOutputHelper _out;
-    public NinjaMoveFiguresTests(ITestOutputHelper output) { _out = output; TestStatics.Reset(); }
-    public void Dispose() => TestStatics.Reset();
+    public NinjaMoveFiguresTests(ITestOutputHelper output) => _out = output;
 
     static NinjaLevel Standing(Action<Scene>? extras = null)
     {

@@ -1,7 +1,10 @@
 using System.Numerics;
 using Emberfrost.Engine;
 using Emberfrost.Engine.Physics;
-using Emberfrost.Game;
+using Emberfrost.Game.Contacts;
+using Emberfrost.Game.Core;
+using Emberfrost.Game.Input;
+using Emberfrost.Game.Ninja;
 
 namespace Emberfrost.Game.Tests;
 

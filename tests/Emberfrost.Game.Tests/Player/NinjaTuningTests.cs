@@ -1,17 +1,16 @@
 using System.Numerics;
 using Emberfrost.Engine;
 using Emberfrost.Engine.Physics;
-using Emberfrost.Game;
+using Emberfrost.Game.Ninja;
 using Xunit.Abstractions;
 
 namespace Emberfrost.Game.Tests;
 
 /// <summary>The jump figures written next to the ninja's tuning must stay what the tuning gives.</summary>
-[Collection("Statics")]
 public class NinjaTuningTests
 {
     readonly ITestOutputHelper _out;
-    public NinjaTuningTests(ITestOutputHelper output) { _out = output; TestStatics.Reset(); }
+    public NinjaTuningTests(ITestOutputHelper output) => _out = output;
 
     internal sealed record Arc(float Height, float Distance, int Frames);
 

@@ -1,16 +1,13 @@
 using System.Numerics;
 using Emberfrost.Engine.Physics;
-using Emberfrost.Game;
-using S = Emberfrost.Game.Player.PLAYER_STATE;
+using Emberfrost.Game.Ninja;
+using S = Emberfrost.Game.Ninja.Player.PLAYER_STATE;
 
 namespace Emberfrost.Game.Tests;
 
 /// <summary>The switch the platform sensor uses to let the ninja through one volume.</summary>
-[Collection("Statics")]
-public class PassThroughTests : IDisposable
+public class PassThroughTests
 {
-    public PassThroughTests() => TestStatics.Reset();
-    public void Dispose() => TestStatics.Reset();
 
     [Fact]
     public void A_volume_switched_off_is_run_through_unsensed_and_is_solid_again_once_switched_back()

@@ -1,14 +1,10 @@
 using System.Numerics;
-using Emberfrost.Game;
-using S = Emberfrost.Game.Player.PLAYER_STATE;
+using S = Emberfrost.Game.Ninja.Player.PLAYER_STATE;
 
 namespace Emberfrost.Game.Tests;
 
-[Collection("Statics")]
-public class PlayerForcedJumpTests : IDisposable
+public class PlayerForcedJumpTests
 {
-    public PlayerForcedJumpTests() => TestStatics.Reset();
-    public void Dispose() => TestStatics.Reset();
 
     static NinjaRig Running(bool jumpCancel = true)
     {

@@ -1,14 +1,12 @@
 using System.Numerics;
-using Emberfrost.Game;
-using S = Emberfrost.Game.Player.PLAYER_STATE;
+using Emberfrost.Game.Audio;
+using Emberfrost.Game.Ninja;
+using S = Emberfrost.Game.Ninja.Player.PLAYER_STATE;
 
 namespace Emberfrost.Game.Tests;
 
-[Collection("Statics")]
-public class PlayerJumpTests : IDisposable
+public class PlayerJumpTests
 {
-    public PlayerJumpTests() => TestStatics.Reset();
-    public void Dispose() => TestStatics.Reset();
 
     const float JumpPower = 0.8f, MultPower = 0.6f, WallPower = 0.45f;
 
@@ -134,6 +132,22 @@ public class PlayerJumpTests : IDisposable
         Assert.Equal(jumps ? S.JUMP : S.WALL_GRAB, rig.State);
         Assert.Equal(jumps ? WallPower : 0f, rig.Ninja.f_jumpMaxPower);
         Assert.Equal(jumps ? 0.3f : 0f, rig.Ninja.f_currentTimeToAuthorizeNextWallGrab);
+    }
+
+    [Fact]
+    public void Every_jump_the_player_makes_is_heard_and_a_bounce_is_not()
+    {
+        var lv = NinjaLevel.Flat();
+        lv.Step(3);
+        var jumps = () => lv.Sounds.Count(s => s == SoundController.SFX.PLAYER_JUMP);
+        lv.Tap((i, on) => i.Jump = on);
+        lv.Step(10);
+        lv.Tap((i, on) => i.Jump = on);
+        Assert.Equal(2, jumps());
+        // A forced jump (a knock-back, a stomp's bounce) is not a jump of the player's.
+        lv.Ninja.ForceJump(0f, 0.5f, 0.2f, 0f, false);
+        lv.Step(5);
+        Assert.Equal(2, jumps());
     }
 }
 

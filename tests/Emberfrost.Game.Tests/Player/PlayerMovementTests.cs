@@ -1,14 +1,11 @@
 using System.Numerics;
-using Emberfrost.Game;
-using S = Emberfrost.Game.Player.PLAYER_STATE;
+using Emberfrost.Game.Core;
+using S = Emberfrost.Game.Ninja.Player.PLAYER_STATE;
 
 namespace Emberfrost.Game.Tests;
 
-[Collection("Statics")]
-public class PlayerMovementTests : IDisposable
+public class PlayerMovementTests
 {
-    public PlayerMovementTests() => TestStatics.Reset();
-    public void Dispose() => TestStatics.Reset();
 
     [Theory]
     // facing right?, left, right held → vx and state on the ground

@@ -1,16 +1,15 @@
 using System.Numerics;
-using Emberfrost.Game;
-using S = Emberfrost.Game.Player.PLAYER_STATE;
-using SFX = Emberfrost.Game.SoundController.SFX;
+using Emberfrost.Game.Contacts;
+using Emberfrost.Game.Core;
+using Emberfrost.Game.Ninja;
+using S = Emberfrost.Game.Ninja.Player.PLAYER_STATE;
+using SFX = Emberfrost.Game.Audio.SoundController.SFX;
 
 namespace Emberfrost.Game.Tests;
 
 /// <summary>The road of one stomp: onto a fire dummy, first in the ice world, then in the fire world.</summary>
-[Collection("Statics")]
-public class StompTests : IDisposable
+public class StompTests
 {
-    public StompTests() => TestStatics.Reset();
-    public void Dispose() => TestStatics.Reset();
 
     static (NinjaLevel lv, Dummy dummy) StompOnto(int polarity, bool worldPositive, bool resistant = false)
     {

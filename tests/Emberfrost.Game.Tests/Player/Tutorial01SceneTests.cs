@@ -2,15 +2,18 @@ using Emberfrost.Engine;
 using Emberfrost.Engine.Input;
 using Emberfrost.Engine.Rendering;
 using Emberfrost.Engine.Storage;
-using Emberfrost.Game;
+using Emberfrost.Game.Core;
+using Emberfrost.Game.Dev;
+using Emberfrost.Game.Input;
+using Emberfrost.Game.Ninja;
+using Emberfrost.Game.Persistence;
 using Emberfrost.Host.Devices;
-using S = Emberfrost.Game.Player.PLAYER_STATE;
+using S = Emberfrost.Game.Ninja.Player.PLAYER_STATE;
 
 namespace Emberfrost.Game.Tests;
 
 /// <summary>The jump test ground on the runtime, played like a desktop player: keys go through the
 /// device bridge and hold the on-screen buttons of the saved buttons scheme.</summary>
-[Collection("Statics")]
 public class Tutorial01SceneTests : IDisposable
 {
     readonly Xunit.Abstractions.ITestOutputHelper _out;
@@ -18,12 +21,10 @@ public class Tutorial01SceneTests : IDisposable
     public Tutorial01SceneTests(Xunit.Abstractions.ITestOutputHelper output)
     {
         _out = output;
-        TestStatics.Reset();
     }
 
     public void Dispose()
     {
-        TestStatics.Reset();
         Save.Store = new MemoryPreferences();
     }
 
@@ -48,11 +49,11 @@ public class Tutorial01SceneTests : IDisposable
 
     static (Runtime rt, Player ninja) Open(out Desk desk)
     {
-        Save.Store = new MemoryPreferences();
-        Save.SetControllerType(GameController.CONTROL_TYPE.BUTTONS);
         var rt = new Runtime();
+        Save.SetControllerType(GameController.CONTROL_TYPE.BUTTONS);
         desk = new Desk(rt);
         GameScenes.RegisterAll(rt);
+        DevScenes.RegisterAll(rt);
         rt.LoadScene("JumpTest");
         Assert.Equal("JumpTest", rt.CurrentScene.Name);
         var ninja = rt.FindObjectOfType<Player>()!;
@@ -64,14 +65,14 @@ public class Tutorial01SceneTests : IDisposable
     }
 
     /// <summary>The ninja holds Jump in frames 6-8, lets go, taps it again in frame 30, then lets go.
-    /// The jump button's source updates after the ninja, so each key goes one frame earlier.</summary>
+    /// The jump button's source updates before the ninja: a key acts in the frame it arrives.</summary>
     static List<Frame> RunScript()
     {
         var (rt, ninja) = Open(out var desk);
         var trace = new List<Frame>();
         for (int n = 1; n <= 150; n++)
         {
-            desk.Key(KeyCode.A, (n >= 5 && n <= 7) || n == 29);
+            desk.Key(KeyCode.A, (n >= 6 && n <= 8) || n == 30);
             desk.Step();
             var p = ninja.GameObject.Position;
             trace.Add(new Frame(n, p.X, p.Y, ninja.GetCurrentVelocity().Y, ninja.GetPlayerState(), ninja.IsGrounded,

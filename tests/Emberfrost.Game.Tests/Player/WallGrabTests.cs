@@ -1,15 +1,12 @@
 using System.Numerics;
-using Emberfrost.Game;
-using S = Emberfrost.Game.Player.PLAYER_STATE;
+using Emberfrost.Game.Ninja;
+using S = Emberfrost.Game.Ninja.Player.PLAYER_STATE;
 
 namespace Emberfrost.Game.Tests;
 
 /// <summary>Clinging to walls with the real sensors: grab, climb, over the top, drop-off, lockout.</summary>
-[Collection("Statics")]
-public class WallGrabTests : IDisposable
+public class WallGrabTests
 {
-    public WallGrabTests() => TestStatics.Reset();
-    public void Dispose() => TestStatics.Reset();
 
     const float Frame = 1f / 60f;
 

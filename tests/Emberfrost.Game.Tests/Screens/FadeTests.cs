@@ -2,12 +2,11 @@ using Emberfrost.Engine;
 using Emberfrost.Engine.Rendering;
 using Emberfrost.Engine.Scenes;
 using Emberfrost.Engine.Sequences;
-using Emberfrost.Game;
+using Emberfrost.Game.Screens;
 
 namespace Emberfrost.Game.Tests;
 
-[Collection("Statics")]
-public class FadeTests : IDisposable
+public class FadeTests
 {
     sealed class Host : Component { }
 
@@ -17,13 +16,11 @@ public class FadeTests : IDisposable
 
     public FadeTests()
     {
-        TestStatics.Reset();
         _host = _rt.CreateObject("Host").AddComponent<Host>();
         _sprite = _rt.CreateObject("Fade").AddComponent<SpriteRenderer>(s => s.Color = new Color(0.2f, 0.4f, 0.6f, 0.5f));
         _rt.Step(); // a frame has passed, as when a screen starts a fade from its update
     }
 
-    public void Dispose() => TestStatics.Reset();
 
     float Alpha => _sprite.Color.A;
     bool Shown => _sprite.GameObject.ActiveSelf;
@@ -112,20 +109,20 @@ public class FadeTests : IDisposable
     }
 
     [Fact]
-    public void Overlapping_fades_share_the_flag_and_a_stopped_fade_leaves_it_up()
+    public void Overlapping_fades_are_counted_and_a_stopped_fade_counts_no_more()
     {
         var other = _rt.CreateObject("Other").AddComponent<SpriteRenderer>();
         var slow = _host.StartSequence(StaticMethods.QuickFadeInScreen(other, 2f));
         var quick = _host.StartSequence(StaticMethods.QuickFadeInScreen(_sprite, 0.1f));
         RunToEnd(quick);
-        Assert.False(StaticMethods.InFade()); // the first to end clears it...
-        Assert.False(slow.IsDone);            // ...while the other still runs
+        Assert.True(StaticMethods.InFade());  // the first to end leaves the flag to the other...
+        Assert.False(slow.IsDone);            // ...which still runs
 
         var stopped = _host.StartSequence(StaticMethods.QuickFadeOutScreen(_sprite));
         _rt.Step();
         _host.StopAllSequences();
         Assert.True(stopped.IsDone && slow.IsDone);
-        Assert.True(StaticMethods.InFade());
+        Assert.False(StaticMethods.InFade()); // stopped fades end their count, so nothing is left blocked
     }
 
     [Fact]

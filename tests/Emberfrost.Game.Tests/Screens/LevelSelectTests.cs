@@ -1,10 +1,12 @@
 using System.Numerics;
 using Emberfrost.Engine.Input;
 using Emberfrost.Engine.Rendering;
+using Emberfrost.Game.Core;
+using Emberfrost.Game.Persistence;
+using Emberfrost.Game.Screens;
 
 namespace Emberfrost.Game.Tests;
 
-[Collection("Statics")]
 public class LevelSelectTests : IDisposable
 {
     readonly ScreenRig _rig = new(withAds: true);

@@ -1,14 +1,12 @@
 using Emberfrost.Engine;
-using Emberfrost.Engine.Scenes;
-using Emberfrost.Game;
+using Emberfrost.Game.Core;
+using Emberfrost.Game.Persistence;
+using Emberfrost.Game.Screens;
 
 namespace Emberfrost.Game.Tests;
 
-[Collection("Statics")]
-public class SceneFlowTests : IDisposable
+public class SceneFlowTests
 {
-    public SceneFlowTests() => TestStatics.Reset();
-    public void Dispose() => TestStatics.Reset();
 
     [Theory]
     [InlineData(0, 1, true)]

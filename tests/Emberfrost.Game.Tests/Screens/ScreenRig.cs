@@ -6,7 +6,11 @@ using Emberfrost.Engine.Device;
 using Emberfrost.Engine.Input;
 using Emberfrost.Engine.Rendering;
 using Emberfrost.Engine.Storage;
+using Emberfrost.Game.Ads;
+using Emberfrost.Game.Audio;
+using Emberfrost.Game.Persistence;
 using Emberfrost.Game.Reporting;
+using Emberfrost.Game.Screens;
 
 namespace Emberfrost.Game.Tests;
 
@@ -28,7 +32,6 @@ sealed class ScreenRig : IDisposable
     {
         SoundController.ClearInstance();
         AdController.ClearInstance();
-        TestStatics.Reset();
         Save.Store = Store;
         Save.SoundEnablesChanged = null;
         Device.SystemLanguage = systemLanguage;
@@ -147,6 +150,5 @@ sealed class ScreenRig : IDisposable
         AdController.ClearInstance();
         Save.SoundEnablesChanged = null;
         Save.Store = new MemoryPreferences();
-        TestStatics.Reset();
     }
 }

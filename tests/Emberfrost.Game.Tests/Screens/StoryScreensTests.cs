@@ -1,9 +1,12 @@
 using Emberfrost.Engine.Animation;
 using Emberfrost.Engine.Rendering;
+using Emberfrost.Game.Cameras;
+using Emberfrost.Game.Core;
+using Emberfrost.Game.Persistence;
+using Emberfrost.Game.Screens;
 
 namespace Emberfrost.Game.Tests;
 
-[Collection("Statics")]
 public class SplashTests : IDisposable
 {
     readonly ScreenRig _rig = new();
@@ -53,7 +56,6 @@ public class SplashTests : IDisposable
     }
 }
 
-[Collection("Statics")]
 public class IntroTests : IDisposable
 {
     readonly ScreenRig _rig = new();
@@ -124,7 +126,7 @@ public class IntroTests : IDisposable
     }
 
     [Fact]
-    public void A_press_during_the_opening_fade_cuts_it_short_and_leaves_the_fade_flag_set_until_the_leave()
+    public void A_press_during_the_opening_fade_cuts_it_short_and_the_next_press_leaves()
     {
         var intro = Open();
         _rig.Step(10);
@@ -135,9 +137,9 @@ public class IntroTests : IDisposable
         Assert.InRange(alpha, 0.01f, 0.99f);
         _rig.Step(30);
         Assert.Equal(alpha, intro.spr_fade.Color.A);
-        Assert.True(StaticMethods.InFade());
+        Assert.False(StaticMethods.InFade()); // the stopped fade no longer counts
 
-        intro.Finish();   // accepted although a fade is flagged
+        intro.Finish();
         Assert.False(intro.b_authorize);
         _rig.StepUntil(() => !StaticMethods.InFade());
         _rig.StepUntil(() => _rig.Scene != SceneNames.Intro);
@@ -177,7 +179,6 @@ public class IntroTests : IDisposable
     }
 }
 
-[Collection("Statics")]
 public class EndingTests : IDisposable
 {
     readonly ScreenRig _rig = new();
@@ -278,7 +279,6 @@ public class EndingTests : IDisposable
         GameController.PauseGame(false);
         rt.Step();
         Assert.False(anim.Paused);
-        TestStatics.Reset();
     }
 }
 

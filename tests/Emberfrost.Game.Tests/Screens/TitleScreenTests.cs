@@ -1,12 +1,14 @@
 using Emberfrost.Engine;
+using Emberfrost.Engine.Device;
 using Emberfrost.Engine.Rendering;
 using Emberfrost.Engine.Scenes;
-using Emberfrost.Engine.Device;
 using Emberfrost.Engine.Storage;
+using Emberfrost.Game.Core;
+using Emberfrost.Game.Persistence;
+using Emberfrost.Game.Screens;
 
 namespace Emberfrost.Game.Tests;
 
-[Collection("Statics")]
 public class TitleScreenTests : IDisposable
 {
     readonly ScreenRig _rig = new();
@@ -266,15 +268,12 @@ public class TitleScreenTests : IDisposable
     }
 }
 
-[Collection("Statics")]
 public class LanguageAndTintTests : IDisposable
 {
-    public LanguageAndTintTests() => TestStatics.Reset();
 
     public void Dispose()
     {
         Save.Store = new MemoryPreferences();
-        TestStatics.Reset();
     }
 
     [Theory]

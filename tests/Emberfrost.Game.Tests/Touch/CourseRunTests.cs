@@ -1,10 +1,14 @@
 using Emberfrost.Engine;
 using Emberfrost.Engine.Device;
 using Emberfrost.Engine.Storage;
-using Emberfrost.Game;
+using Emberfrost.Game.Core;
+using Emberfrost.Game.Dev;
+using Emberfrost.Game.Input;
+using Emberfrost.Game.Ninja;
+using Emberfrost.Game.Persistence;
 using Emberfrost.Host.Devices;
 using Emberfrost.Host.Scripts;
-using Scheme = Emberfrost.Game.GameController.CONTROL_TYPE;
+using Scheme = Emberfrost.Game.Core.GameController.CONTROL_TYPE;
 
 namespace Emberfrost.Game.Tests.TouchControls;
 
@@ -13,7 +17,6 @@ namespace Emberfrost.Game.Tests.TouchControls;
 /// devices → bridge → frame), under each touch scheme: the same keys must carry the ninja over the
 /// step, the gap, the wall and the two polarity bridges to the goal.
 /// </summary>
-[Collection("Statics")]
 public class CourseRunTests : IDisposable
 {
     /// <summary>Jump at the step, dash over the gap, uppercut and stomp on the way, jump onto the
@@ -41,12 +44,10 @@ public class CourseRunTests : IDisposable
     public CourseRunTests(Xunit.Abstractions.ITestOutputHelper output)
     {
         _out = output;
-        TestStatics.Reset();
     }
 
     public void Dispose()
     {
-        TestStatics.Reset();
         Save.Store = new MemoryPreferences();
     }
 
@@ -55,10 +56,10 @@ public class CourseRunTests : IDisposable
     /// <summary>The first level, with the saved scheme.</summary>
     static (Runtime rt, Player ninja) Open(Scheme scheme)
     {
-        Save.Store = new MemoryPreferences();
-        Save.SetControllerType(scheme);
         var rt = new Runtime(log: new MemoryLog());
+        Save.SetControllerType(scheme);
         GameScenes.RegisterAll(rt);
+        DevScenes.RegisterAll(rt);
         rt.LoadScene("JumpTest");
         return (rt, rt.FindObjectOfType<Player>()!);
     }

@@ -1,17 +1,16 @@
 using System.Numerics;
-using Emberfrost.Game;
+using Emberfrost.Game.Core;
+using Emberfrost.Game.Input;
+using Emberfrost.Game.Screens;
 using static Emberfrost.Game.Tests.TouchControls.TouchRig;
-using Dir = Emberfrost.Game.SwipeInput.SWIPE_DIRECTION;
+using Dir = Emberfrost.Game.Input.SwipeInput.SWIPE_DIRECTION;
 
 namespace Emberfrost.Game.Tests.TouchControls;
 
-[Collection("Statics")]
-public class SwipeInputTests : IDisposable
+public class SwipeInputTests
 {
     static readonly Vector2 P = new(300f, 150f);
 
-    public SwipeInputTests() => TestStatics.Reset();
-    public void Dispose() => TestStatics.Reset();
 
     [Theory]
     [InlineData(0f, 50f, "Jump")]         // exactly the limit: still a tap

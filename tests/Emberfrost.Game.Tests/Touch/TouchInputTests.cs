@@ -1,14 +1,12 @@
-using Emberfrost.Game;
+using Emberfrost.Game.Core;
+using Emberfrost.Game.Screens;
 using static Emberfrost.Game.Tests.TouchControls.TouchRig;
-using A = Emberfrost.Game.OnScreenControls.TOUCH_ACTION;
+using A = Emberfrost.Game.Input.OnScreenControls.TOUCH_ACTION;
 
 namespace Emberfrost.Game.Tests.TouchControls;
 
-[Collection("Statics")]
-public class TouchInputTests : IDisposable
+public class TouchInputTests
 {
-    public TouchInputTests() => TestStatics.Reset();
-    public void Dispose() => TestStatics.Reset();
 
     [Theory]
     [InlineData(A.JUMP, "Jump")]

@@ -4,7 +4,7 @@ using Emberfrost.Engine.Device;
 using Emberfrost.Engine.Input;
 using Emberfrost.Engine.Physics;
 using Emberfrost.Engine.Rendering;
-using Emberfrost.Game;
+using Emberfrost.Game.Input;
 
 namespace Emberfrost.Game.Tests.TouchControls;
 

@@ -2,16 +2,14 @@ using System.Numerics;
 using Emberfrost.Engine;
 using Emberfrost.Engine.Device;
 using Emberfrost.Engine.Rendering;
-using Emberfrost.Game;
-using S = Emberfrost.Game.Player.PLAYER_STATE;
+using Emberfrost.Game.Core;
+using Emberfrost.Game.Ninja;
+using S = Emberfrost.Game.Ninja.Player.PLAYER_STATE;
 
 namespace Emberfrost.Game.Tests.Trail;
 
-[Collection("Statics")]
-public class ShadowTrailPrefabTests : IDisposable
+public class ShadowTrailPrefabTests
 {
-    public ShadowTrailPrefabTests() => TestStatics.Reset();
-    public void Dispose() => TestStatics.Reset();
 
     static (Runtime rt, Player ninja, ShadowTrail trail) Level()
     {

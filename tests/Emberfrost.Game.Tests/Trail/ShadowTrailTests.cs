@@ -1,14 +1,11 @@
 using System.Numerics;
 using Emberfrost.Engine;
-using Emberfrost.Game;
+using Emberfrost.Game.Core;
 
 namespace Emberfrost.Game.Tests.Trail;
 
-[Collection("Statics")]
-public class ShadowTrailTests : IDisposable
+public class ShadowTrailTests
 {
-    public ShadowTrailTests() => TestStatics.Reset();
-    public void Dispose() => TestStatics.Reset();
 
     /// <summary>Turns the trail on for one frame, so exactly one shadow starts, then off.</summary>
     static void EmitOne(TrailRig rig)

@@ -3,7 +3,8 @@ using Emberfrost.Engine;
 using Emberfrost.Engine.Device;
 using Emberfrost.Engine.Rendering;
 using Emberfrost.Engine.Scenes;
-using Emberfrost.Game;
+using Emberfrost.Game.Core;
+using Emberfrost.Game.Ninja;
 
 namespace Emberfrost.Game.Tests.Trail;
 

@@ -1,16 +1,14 @@
 using Emberfrost.Engine;
 using Emberfrost.Engine.Scenes;
-using Emberfrost.Game;
-using Step = Emberfrost.Game.TUTORIAL_STEP;
+using Emberfrost.Game.Core;
+using Emberfrost.Game.Hud;
+using Step = Emberfrost.Game.Hud.TUTORIAL_STEP;
 
 namespace Emberfrost.Game.Tests;
 
 /// <summary>The tutorial panel: which art and hint each step shows, and the delayed close button.</summary>
-[Collection("Statics")]
-public class TutorialContentTests : IDisposable
+public class TutorialContentTests
 {
-    public TutorialContentTests() => TestStatics.Reset();
-    public void Dispose() => TestStatics.Reset();
 
     internal sealed class Panel
     {

@@ -2,9 +2,13 @@ using System.Numerics;
 using Emberfrost.Engine;
 using Emberfrost.Engine.Device;
 using Emberfrost.Engine.Storage;
-using Emberfrost.Game;
+using Emberfrost.Game.Core;
+using Emberfrost.Game.Hud;
+using Emberfrost.Game.Levels;
+using Emberfrost.Game.Ninja;
+using Emberfrost.Game.Persistence;
 using static Emberfrost.Game.Tests.MapText;
-using Step = Emberfrost.Game.TUTORIAL_STEP;
+using Step = Emberfrost.Game.Hud.TUTORIAL_STEP;
 
 namespace Emberfrost.Game.Tests;
 
@@ -13,7 +17,6 @@ namespace Emberfrost.Game.Tests;
 /// detector: a trigger ten tiles out opens its lesson when the running ninja passes it, once per
 /// attempt; the HUD pauses the game for it; a restart arms it again; a shake closes the shake lessons.
 /// </summary>
-[Collection("Statics")]
 public class TutorialLessonTests : IDisposable
 {
     readonly string _dir = Path.Combine(Path.GetTempPath(), "emberfrost-lesson-" + Guid.NewGuid().ToString("N"));
@@ -22,7 +25,6 @@ public class TutorialLessonTests : IDisposable
 
     public TutorialLessonTests()
     {
-        TestStatics.Reset();
         Directory.CreateDirectory(_dir);
         LevelFiles.FolderOverride = _dir;
     }
@@ -30,7 +32,6 @@ public class TutorialLessonTests : IDisposable
     public void Dispose()
     {
         LevelFiles.FolderOverride = null;
-        TestStatics.Reset();
         Save.Store = new MemoryPreferences();
         try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
     }
@@ -84,8 +85,8 @@ public class TutorialLessonTests : IDisposable
 
         var store = new MemoryPreferences();
         store.SetInt(Save.C_str_keySwipeControl, swipe ? 1 : 0);
-        Save.Store = store;
         var rt = new Runtime(store, log: new MemoryLog());
+        LevelFiles.FolderOverride = _dir;
         LevelScenes.RegisterAll(rt);
         rt.LoadScene("TUTORIAL_03");
         var l = new Lesson

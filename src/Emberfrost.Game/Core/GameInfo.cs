@@ -1,0 +1,1 @@
+namespace Emberfrost.Game.Core; public static class GameInfo { public const string Title = "Emberfrost"; }

@@ -1,0 +1,84 @@
+using Emberfrost.Engine;
+using Emberfrost.Engine.Storage;
+using Emberfrost.Game.Ads;
+using Emberfrost.Game.Audio;
+
+namespace Emberfrost.Game.Core;
+
+/// <summary>
+/// Everything of the game that outlives a scene, for one run: the controller's pause, polarity and
+/// reset flags, the fades running, the last-scene flag, the store and the system language, the
+/// deployment settings, the sound and ad controllers, and where the maps are read from. It hangs on
+/// its runtime, so a new runtime starts clean by construction and runs on other threads never
+/// meet; the game's static accessors (<c>GameController.IsPaused()</c>, <c>StaticMethods.InFade()</c>,
+/// <c>SoundController.Instance</c> …) read the session of the runtime at work on their thread.
+/// </summary>
+public sealed class GameSession
+{
+    readonly Runtime? _runtime;
+    IPreferences? _store;
+
+    GameSession(Runtime? runtime) => _runtime = runtime;
+
+    // A thread with no runtime (a unit test of the saved settings) still gets a session of its own.
+    [ThreadStatic] static GameSession? t_detached;
+
+    /// <summary>The session of <paramref name="runtime"/>, made on first use.</summary>
+    public static GameSession Of(Runtime runtime)
+    {
+        if (runtime.Session is GameSession s) return s;
+        s = new GameSession(runtime);
+        runtime.Session = s;
+        return s;
+    }
+
+    /// <summary>The session of the runtime at work on this thread.</summary>
+    public static GameSession Current
+    {
+        get
+        {
+            var rt = Runtime.Current;
+            if (rt == null) return t_detached ??= new GameSession(null);
+            return rt.Session as GameSession ?? Of(rt);
+        }
+    }
+
+    public Runtime? Runtime => _runtime;
+
+    // ---- the game controller's flags ----
+
+    public bool b_paused;
+    public bool b_isPositive = true;
+    public bool b_reset;
+    public GameController? controller;
+
+    // ---- screens ----
+
+    /// <summary>Fades running now; buttons and gameplay input wait while any runs.</summary>
+    public int i_fadesRunning;
+    /// <summary>The scene just left was the title or the level select (the title music plays on).</summary>
+    public bool b_lastSceneIsTitleOrLevelSelect;
+    /// <summary>The scene a loading scene goes on to.</summary>
+    public string str_levelToLoad = "";
+
+    // ---- settings and services ----
+
+    /// <summary>The preferences store; the runtime's own unless a caller set another.</summary>
+    public IPreferences Store
+    {
+        get => _store ?? _runtime?.Preferences ?? (_store = new MemoryPreferences());
+        set => _store = value;
+    }
+
+    /// <summary>The system language as a culture name; the runtime's device by default.</summary>
+    public Func<string?>? SystemLanguage;
+    /// <summary>Called after the music or effects switch was stored.</summary>
+    public Action? SoundEnablesChanged;
+    public DeploymentSettings Deployment = DeploymentSettings.Defaults;
+    public SoundController? sound;
+    public AdController? ads;
+    /// <summary>Where this run reads its maps; the content folder's when null.</summary>
+    public string? str_levelFolder;
+
+    internal string? DeviceLanguage() => SystemLanguage != null ? SystemLanguage() : _runtime?.Device.SystemLanguage;
+}

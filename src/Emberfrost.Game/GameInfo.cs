@@ -1,1 +1,0 @@
-namespace Emberfrost.Game; public static class GameInfo { public const string Title = "Emberfrost"; }
