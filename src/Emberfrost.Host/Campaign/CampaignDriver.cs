@@ -3,7 +3,6 @@ using Emberfrost.Engine;
 using Emberfrost.Engine.Rendering;
 using Emberfrost.Game.Core;
 using Emberfrost.Game.Hud;
-using Emberfrost.Game.Levels;
 using Emberfrost.Game.Ninja;
 using Emberfrost.Game.Persistence;
 using Emberfrost.Game.Screens;

@@ -1,10 +1,7 @@
 using System.Text.Json;
 using Emberfrost.Engine;
 using Emberfrost.Engine.Device;
-using Emberfrost.Game.Core;
-using Emberfrost.Game.Hud;
 using Emberfrost.Game.Levels;
-using Emberfrost.Game.Ninja;
 using Emberfrost.Game.Persistence;
 using Emberfrost.Game.Screens;
 using Emberfrost.Host.Devices;
