@@ -1,8 +1,10 @@
 using System.Text.Json;
 using System.Text.RegularExpressions;
+using Emberfrost.Engine.Device;
 using Emberfrost.Game.Levels;
 using Emberfrost.Game.Persistence;
 using Emberfrost.Game.Screens;
+using Emberfrost.Host.Campaign;
 using Emberfrost.Host.Headless;
 using Xunit.Abstractions;
 
@@ -114,6 +116,33 @@ public sealed class CampaignRunTests : IDisposable
         var report = Run();
         AssertPlayed(report, chain, ending, new[] { ScreenScenes.FirstScene, SceneNames.Main, SceneNames.Intro });
         if (complete) Assert.Equal(41, Save.GetSavedLevels().Count(l => l.enum_rating != Level.RATING.NONE));
+    }
+
+    [Fact]
+    public void A_replay_that_does_not_win_stops_the_run_at_its_level()
+    {
+        // The first tutorial with a replay that never touches the screen: its first prompt waits
+        // for a tap that never comes, so the level is never won.
+        string dir = Path.Combine(Path.GetTempPath(), $"emberfrost-campaign-maps-{Guid.NewGuid():N}");
+        Directory.CreateDirectory(dir);
+        try
+        {
+            foreach (var f in Directory.GetFiles(ShippedLevels.Folder, "*.tsx")) File.Copy(f, Path.Combine(dir, Path.GetFileName(f)));
+            File.Copy(Path.Combine(ShippedLevels.Folder, "TUTORIAL_01.tmj"), Path.Combine(dir, "TUTORIAL_01.tmj"));
+            File.WriteAllText(Path.Combine(dir, "TUTORIAL_01.replay.txt"), "# frames 300\n");
+            var rt = HeadlessRunner.CreateRuntime(new LaunchOptions { Headless = true, Campaign = true }, new MemoryLog());
+            LevelFiles.FolderOverride = dir;
+            var (driver, frames) = CampaignRunner.Play(rt, dir, 20000);
+            Assert.True(driver.Failure?.Contains("TUTORIAL_01") == true, driver.Failure);
+            Assert.Empty(driver.Levels);
+            Assert.False(driver.EndingReached);
+            Assert.True(frames < 20000);
+            Assert.Equal(SceneNames.Of(Level.LEVEL_ID.TUTORIAL_01), rt.CurrentScene.Name);
+        }
+        finally
+        {
+            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        }
     }
 
     [Fact]
