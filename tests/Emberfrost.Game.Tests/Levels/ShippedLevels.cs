@@ -13,9 +13,20 @@ internal static class ShippedLevels
     {
         Level.LEVEL_ID.TUTORIAL_01, Level.LEVEL_ID.TUTORIAL_02, Level.LEVEL_ID.TUTORIAL_03, Level.LEVEL_ID.TUTORIAL_04,
         Level.LEVEL_ID.LEVEL_01, Level.LEVEL_ID.LEVEL_02, Level.LEVEL_ID.LEVEL_03, Level.LEVEL_ID.LEVEL_04, Level.LEVEL_ID.LEVEL_05,
+        Level.LEVEL_ID.LEVEL_25, Level.LEVEL_ID.LEVEL_26, Level.LEVEL_ID.LEVEL_27, Level.LEVEL_ID.LEVEL_28, Level.LEVEL_ID.LEVEL_29,
+        Level.LEVEL_ID.LEVEL_31, Level.LEVEL_ID.LEVEL_32, Level.LEVEL_ID.LEVEL_33, Level.LEVEL_ID.LEVEL_34, Level.LEVEL_ID.LEVEL_35,
     };
 
     public static string Folder => LevelFiles.Folder ?? throw new DirectoryNotFoundException("no content folder with the level maps");
+
+    /// <summary>The level a map names as its next one.</summary>
+    public static Level.LEVEL_ID NextOf(Level.LEVEL_ID id)
+    {
+        Assert.True(LevelFiles.TryGet(SceneNames.Of(id), out var map, out var error), error);
+        var next = LevelSettings.From(map.Properties, SceneNames.Of(id), new List<string>()).enum_nextLevel;
+        Assert.True(next != null, $"{id} names no next level");
+        return next!.Value;
+    }
 
     public static string ReplayPath(Level.LEVEL_ID id) => Path.Combine(Folder, SceneNames.Of(id) + ".replay.txt");
 
