@@ -1,11 +1,13 @@
 using System.Numerics;
 using Emberfrost.Engine;
+using Emberfrost.Engine.Ads;
 using Emberfrost.Engine.Rendering;
 using Emberfrost.Game.Core;
 using Emberfrost.Game.Hud;
 using Emberfrost.Game.Ninja;
 using Emberfrost.Game.Persistence;
 using Emberfrost.Game.Screens;
+using Emberfrost.Host.Ads;
 using Emberfrost.Host.Devices;
 using Emberfrost.Host.Scripts;
 
@@ -18,11 +20,13 @@ public sealed record CampaignLevel(string Level, int StartFrame, int WonAt, stri
 /// <summary>
 /// Plays the game the way a player would, through the real scenes and menus: it waits out the
 /// splash, presses Play on the title, taps through the intro, plays every level by its shipped
-/// replay from the frame its scene begins, presses Next on the win menu, taps through the ending
-/// and presses Home; at the level select it opens the first unlocked level without a rating. It
-/// only ever moves the mouse, as a finger would, and shakes; where it goes next is the game's
-/// choice. A run ends when the title shows again after the ending, or at the first thing a player
-/// could not get past (a replay that does not win, a level that does not load).
+/// replay from the frame its scene begins, presses Next on the win menu once its buttons have
+/// settled (closing the house card first when one comes up over it), taps through the ending and
+/// presses Home; at the level select it opens the first unlocked level without a rating. It only
+/// ever moves the mouse, as a finger would, and shakes; where it goes next is the game's choice.
+/// A run ends when the title shows again after the ending, at a win whose menu offers no Next (the
+/// next level has no map yet), or at the first thing a player could not get past (a replay that
+/// does not win, a level that does not load).
 /// </summary>
 public sealed class CampaignDriver
 {
@@ -47,6 +51,8 @@ public sealed class CampaignDriver
     // A tap in progress: the finger goes down in one frame and lifts over the same point in the next.
     Vector2? _lift;
     int _titleSince = -1;
+    // The frame the win menu's buttons came up; a card that is due opens over them a frame later.
+    int _buttonsSince = -1;
 
     public CampaignDriver(Runtime rt, string levelsFolder)
     {
@@ -58,7 +64,12 @@ public sealed class CampaignDriver
     public bool EndingReached { get; private set; }
     public bool TitleAgain { get; private set; }
     public string? Failure { get; private set; }
-    public bool Done => TitleAgain || Failure != null;
+    /// <summary>The scene a win could not go on to, because the game has no map for it yet.</summary>
+    public string? StoppedBefore { get; private set; }
+    public bool Done => TitleAgain || Failure != null || StoppedBefore != null;
+
+    /// <summary>The house cards that came up during the run (each closed by the driver).</summary>
+    public int CardsShown => (_rt.Services.Get<IAdsService>() as HouseAds)?.ShownCount ?? 0;
 
     /// <summary>Writes the devices for frame <paramref name="frame"/>, before it is stepped.</summary>
     public void BeforeFrame(int frame, DeviceSnapshot devices)
@@ -77,7 +88,7 @@ public sealed class CampaignDriver
         }
         if (_nextTap < 0 || frame < _nextTap) return;
         _nextTap = frame + Retry;
-        var target = ChooseTap();
+        var target = ChooseTap(frame);
         if (target is Vector2 at)
         {
             devices.MouseWindow = at;
@@ -116,6 +127,7 @@ public sealed class CampaignDriver
         _replay = null;
         _wonSeen = false;
         _played = false;
+        _buttonsSince = -1;
         _nextTap = frame + TapDelay;
         if (scene == SceneNames.Ending) EndingReached = true;
         if (!SceneNames.IsLevel(scene)) return;
@@ -145,6 +157,7 @@ public sealed class CampaignDriver
             Levels.Add(new CampaignLevel(_scene, _sceneStart, frame - _sceneStart, gc.GetRating().ToString()));
         }
         _played |= inGame;
+        if (_wonSeen && _buttonsSince < 0 && hud.go_buttons is { IsDestroyed: false, ActiveSelf: true }) _buttonsSince = frame;
         if (hud.GetCurrentHud() == InGameHUD.IN_GAME_HUD.LOSE)
             Failure = $"{_scene}: the ninja died on its replay (frame {frame - _sceneStart} of the level)";
         else if (!_wonSeen && frame - _sceneStart > _replayFrames + 600)
@@ -152,15 +165,30 @@ public sealed class CampaignDriver
     }
 
     /// <summary>Where a player would tap now, in window pixels; null to wait.</summary>
-    Vector2? ChooseTap()
+    Vector2? ChooseTap(int frame)
     {
+        // A card covers everything and sleeps the buttons beneath it: close it once it lets us.
+        if ((_rt.Services.Get<IAdsService>() as HouseAds)?.Card is { IsOpen: true } card)
+            return card.CloseEnabled ? Point(card.ui_close) : null;
         string scene = _rt.CurrentScene.Name;
         if (scene == SceneNames.Main) return EndingReached ? null : Point(Find("Play"));
         if (scene == SceneNames.Intro) return Point(Find("Play"));
         if (scene == SceneNames.Ending) return Point(Find("Home") ?? Find("TapArea"));
         if (scene == SceneNames.LevelSelect) return LevelSelectTap();
-        if (SceneNames.IsLevel(scene) && _wonSeen) return Point(Find("Next"));
+        if (SceneNames.IsLevel(scene) && _wonSeen) return WinMenuTap(frame);
         return null;
+    }
+
+    Vector2? WinMenuTap(int frame)
+    {
+        if (_buttonsSince < 0 || frame - _buttonsSince < TapDelay) return null;
+        var gc = _rt.FindObjectOfType<GameController>();
+        if (gc != null && !gc.HasNextLevel())
+        {
+            StoppedBefore = gc.b_finalMission ? SceneNames.Ending : SceneNames.Of(gc.enum_nextLevel);
+            return null;
+        }
+        return Point(Find("Next"));
     }
 
     /// <summary>The first unlocked level without a rating; the page arrows until it is on screen.</summary>

@@ -45,6 +45,7 @@ public static class CampaignRunner
         if (o.ReportFile != null) File.WriteAllText(o.ReportFile, report);
         else stdout.Write(report);
         if (driver.Failure != null) stderr.WriteLine($"campaign: {driver.Failure}");
+        else if (driver.StoppedBefore != null) stderr.WriteLine($"campaign: stopped before {driver.StoppedBefore}, which has no map yet");
         else if (!driver.TitleAgain) stderr.WriteLine($"campaign: not finished after {ran} frames");
         return 0;
     }
@@ -86,6 +87,9 @@ public static class CampaignRunner
         w.WriteBoolean("titleAgain", d.TitleAgain);
         if (d.Failure != null) w.WriteString("failure", d.Failure);
         else w.WriteNull("failure");
+        if (d.StoppedBefore != null) w.WriteString("stoppedBefore", d.StoppedBefore);
+        else w.WriteNull("stoppedBefore");
+        w.WriteNumber("cardsShown", d.CardsShown);
         w.WriteNumber("levelsWon", d.Levels.Count);
         w.WriteStartArray("levels");
         foreach (var l in d.Levels)

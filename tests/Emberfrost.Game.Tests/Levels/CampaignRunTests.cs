@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Nodes;
 using System.Text.RegularExpressions;
 using Emberfrost.Engine.Device;
 using Emberfrost.Game.Levels;
@@ -66,7 +67,7 @@ public sealed class CampaignRunTests : IDisposable
 
     /// <summary>Every level of the chain won, in order, each at its replay's frame and rated; then,
     /// when the chain reaches the final mission, the ending and the title again; otherwise the run
-    /// stops at the level after the chain's last map.</summary>
+    /// stops on the win menu of the chain's last level, which offers no Next to a level without a map.</summary>
     void AssertPlayed(JsonElement report, List<Level.LEVEL_ID> chain, bool reachesTheEnding, IEnumerable<string> before)
     {
         var campaign = report.GetProperty("campaign");
@@ -95,15 +96,15 @@ public sealed class CampaignRunTests : IDisposable
         }
         else
         {
-            // The game went on to a level that has no map: the run stops there.
+            Assert.True(campaign.GetProperty("failure").ValueKind == JsonValueKind.Null, campaign.GetProperty("failure").ToString());
             Assert.False(campaign.GetProperty("endingReached").GetBoolean());
-            Assert.Equal(expected, visited.Take(expected.Count));
-            Assert.Contains("no replay", campaign.GetProperty("failure").GetString());
+            Assert.Equal(expected, visited);
+            Assert.Equal(SceneNames.Of(ShippedLevels.NextOf(chain[^1])), campaign.GetProperty("stoppedBefore").GetString());
         }
     }
 
     [Fact]
-    public void The_whole_campaign_from_a_fresh_save_wins_every_level_and_ends_on_the_title()
+    public void The_whole_campaign_from_a_fresh_save_wins_every_shipped_level_in_order_and_ends_on_the_title()
     {
         var (chain, ending) = ShippedChain(Level.LEVEL_ID.TUTORIAL_01);
         // Until every page of levels has landed the chain stops at the first missing map; the
@@ -115,7 +116,34 @@ public sealed class CampaignRunTests : IDisposable
 
         var report = Run();
         AssertPlayed(report, chain, ending, new[] { ScreenScenes.FirstScene, SceneNames.Main, SceneNames.Intro });
+        // The tutorials show no card after a win, the numbered levels do now and then: the run got
+        // past each card by its close button, as a player would.
+        Assert.True(report.GetProperty("campaign").GetProperty("cardsShown").GetInt32() > 0);
         if (complete) Assert.Equal(41, Save.GetSavedLevels().Count(l => l.enum_rating != Level.RATING.NONE));
+    }
+
+    /// <summary>Plays a campaign on a folder of maps made for the test (beside the tilesets), from
+    /// a save with <paramref name="from"/> open; the folder goes when the run is over.</summary>
+    static void PlayFixture(Action<string> makeMaps, Level.LEVEL_ID? from, Action<CampaignDriver, int, Engine.Runtime> check)
+    {
+        string dir = Path.Combine(Path.GetTempPath(), $"emberfrost-campaign-maps-{Guid.NewGuid():N}");
+        Directory.CreateDirectory(dir);
+        try
+        {
+            foreach (var f in Directory.GetFiles(ShippedLevels.Folder, "*.tsx")) File.Copy(f, Path.Combine(dir, Path.GetFileName(f)));
+            makeMaps(dir);
+            var rt = HeadlessRunner.CreateRuntime(new LaunchOptions { Headless = true, Campaign = true }, new MemoryLog());
+            LevelFiles.FolderOverride = dir;
+            if (from is Level.LEVEL_ID level) CampaignRunner.SaveUpTo(level);
+            var (driver, frames) = CampaignRunner.Play(rt, dir, 20000);
+            check(driver, frames, rt);
+        }
+        finally
+        {
+            // The run's session stays this thread's: the next test must not read maps from here.
+            LevelFiles.FolderOverride = null;
+            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        }
     }
 
     [Fact]
@@ -123,35 +151,57 @@ public sealed class CampaignRunTests : IDisposable
     {
         // The first tutorial with a replay that never touches the screen: its first prompt waits
         // for a tap that never comes, so the level is never won.
-        string dir = Path.Combine(Path.GetTempPath(), $"emberfrost-campaign-maps-{Guid.NewGuid():N}");
-        Directory.CreateDirectory(dir);
-        try
+        PlayFixture(dir =>
         {
-            foreach (var f in Directory.GetFiles(ShippedLevels.Folder, "*.tsx")) File.Copy(f, Path.Combine(dir, Path.GetFileName(f)));
             File.Copy(Path.Combine(ShippedLevels.Folder, "TUTORIAL_01.tmj"), Path.Combine(dir, "TUTORIAL_01.tmj"));
             File.WriteAllText(Path.Combine(dir, "TUTORIAL_01.replay.txt"), "# frames 300\n");
-            var rt = HeadlessRunner.CreateRuntime(new LaunchOptions { Headless = true, Campaign = true }, new MemoryLog());
-            LevelFiles.FolderOverride = dir;
-            var (driver, frames) = CampaignRunner.Play(rt, dir, 20000);
+        }, null, (driver, frames, rt) =>
+        {
             Assert.True(driver.Failure?.Contains("TUTORIAL_01") == true, driver.Failure);
             Assert.Empty(driver.Levels);
             Assert.False(driver.EndingReached);
             Assert.True(frames < 20000);
             Assert.Equal(SceneNames.Of(Level.LEVEL_ID.TUTORIAL_01), rt.CurrentScene.Name);
-        }
-        finally
-        {
-            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
-        }
+        });
     }
 
     [Fact]
-    public void A_campaign_from_a_save_with_the_last_page_open_plays_it_through_to_the_ending()
+    public void A_won_final_mission_leads_through_the_ending_to_the_title()
+    {
+        // A shipped level made the final mission: its win plays the ending (behind a house card,
+        // since it is the first numbered win), whose Home leads back to the title.
+        const Level.LEVEL_ID level = Level.LEVEL_ID.LEVEL_34;
+        string name = SceneNames.Of(level);
+        PlayFixture(dir =>
+        {
+            var map = JsonNode.Parse(File.ReadAllText(Path.Combine(ShippedLevels.Folder, name + ".tmj")))!.AsObject();
+            var props = map["properties"]!.AsArray();
+            foreach (var p in props)
+                if ((string?)p!["name"] == "enum_nextLevel") p["value"] = name;
+            props.Add(new JsonObject { ["name"] = "b_finalMission", ["type"] = "bool", ["value"] = true });
+            File.WriteAllText(Path.Combine(dir, name + ".tmj"), map.ToJsonString());
+            File.Copy(ShippedLevels.ReplayPath(level), Path.Combine(dir, name + ".replay.txt"));
+        }, level, (driver, frames, rt) =>
+        {
+            Assert.Null(driver.Failure);
+            Assert.Equal(new[] { name }, driver.Levels.Select(l => l.Level));
+            Assert.Equal(WonAt(level), driver.Levels[0].WonAt);
+            Assert.Equal(1, driver.CardsShown);
+            Assert.True(driver.EndingReached && driver.TitleAgain);
+            Assert.Equal(new[] { ScreenScenes.FirstScene, SceneNames.Main, SceneNames.LevelSelect, name, SceneNames.Ending, SceneNames.Main }, rt.ScenesVisited);
+        });
+    }
+
+    [Fact]
+    public void A_campaign_from_a_save_with_the_last_page_open_plays_it_as_far_as_its_maps_go()
     {
         var (chain, ending) = ShippedChain(Level.LEVEL_ID.LEVEL_25);
-        Assert.True(ending, $"the chain from LEVEL_25 stops after {string.Join(", ", chain)}");
+        var page = Enumerable.Range(25, 13).Select(n => (Level.LEVEL_ID)n).ToList();
+        // Until the page is drawn to its end the chain stops at its first missing map; every map
+        // of it has a replay, so the chain is the shipped levels from LEVEL_25 on, in order.
+        Assert.Equal(page.TakeWhile(ShippedLevels.All.Contains), chain);
+        Assert.Equal(chain.SequenceEqual(page), ending);
         var report = Run("--campaign-from", "LEVEL_25");
         AssertPlayed(report, chain, ending, new[] { ScreenScenes.FirstScene, SceneNames.Main, SceneNames.LevelSelect });
-        Assert.Equal(Enumerable.Range(25, 13).Select(n => (Level.LEVEL_ID)n), chain);
     }
 }
