@@ -106,6 +106,10 @@ public static class Cli
                     }
                     return Slack.Run(args[1], scheme, o, workers);
                 }
+                case "play" when args.Length < 4:
+                case "trace" when args.Length < 6:
+                    e.Write(Usage);
+                    return 2;
                 case "play":
                     o.WriteLine(Runs.Play(args[1], Scheme.Parse(args[2]), Plans.Parse(args[3]), new Watch(true, Array.Empty<int>(), 4800)));
                     return 0;

@@ -16,7 +16,7 @@ public sealed record ReplayResult(string Scene, bool Won, int WinFrame, string R
     bool NextUnlocked, string State, int Lives = 0)
 {
     public override string ToString() => string.Create(CultureInfo.InvariantCulture,
-        $"{Scene,-12} {(Won ? "won" : "LOST"),-4} frame {WinFrame,5}  rating {Rating,-4} bar {Bar,3}/{Max,-3} kills {Kills,2} items {Items,3}  next {(NextUnlocked ? "unlocked" : "locked")}  {State}");
+        $"{Scene,-12} {(Won ? "won" : "LOST"),-4} frame {WinFrame,5}  rating {Rating,-4} bar {Bar,3}/{Max,-3} kills {Kills,2} items {Items,3} lives {Lives}  next {(NextUnlocked ? "unlocked" : "locked")}  {State}");
 }
 
 /// <summary>Replays: input scripts beside the maps that win their level from a fresh save.</summary>
