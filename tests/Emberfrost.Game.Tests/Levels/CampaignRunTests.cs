@@ -1,6 +1,5 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using System.Text.RegularExpressions;
 using Emberfrost.Engine.Device;
 using Emberfrost.Game.Levels;
 using Emberfrost.Game.Persistence;
@@ -15,7 +14,7 @@ namespace Emberfrost.Game.Tests;
 /// The whole game played as a player would, through the real scenes and menus, each level by its
 /// shipped replay: from a fresh save (splash, title, intro, the tutorials, every level, the ending,
 /// the title again) and from a save that has a later level open (title, level select, that level
-/// onwards). Each level must win at the very frame its replay says, so it played exactly as alone.
+/// onwards). Each level must win at the very frame its replay wins it alone.
 /// After a run its session is still this thread's, so the saved settings read the run's store.
 /// </summary>
 public sealed class CampaignRunTests : IDisposable
@@ -44,11 +43,24 @@ public sealed class CampaignRunTests : IDisposable
         return (chain, false);
     }
 
-    static int WonAt(Level.LEVEL_ID id)
+    /// <summary>The frame the level's replay reaches the goal when it is played alone, from its own
+    /// scene (as the replay tests play it).</summary>
+    int WonAlone(Level.LEVEL_ID id)
     {
-        var m = Regex.Match(File.ReadAllText(ShippedLevels.ReplayPath(id)), @"^# won at frame (\d+)", RegexOptions.Multiline);
-        Assert.True(m.Success, $"{id}: the replay has no '# won at frame' line");
-        return int.Parse(m.Groups[1].Value);
+        string replay = ShippedLevels.ReplayPath(id);
+        string trace = _report + $".{id}.trace.jsonl";
+        try
+        {
+            var args = new List<string> { "--headless", "--scene", SceneNames.Of(id), "--frames", ShippedLevels.FramesOf(File.ReadAllText(replay)).ToString(),
+                "--input", replay, "--report", _report + $".{id}.json", "--trace", trace };
+            Assert.Equal(0, HeadlessRunner.Run(LaunchOptions.Parse(args), new StringWriter(), new StringWriter()));
+            return ReplayTests.WinFrame(trace);
+        }
+        finally
+        {
+            File.Delete(trace);
+            File.Delete(_report + $".{id}.json");
+        }
     }
 
     JsonElement Run(params string[] args)
@@ -78,7 +90,6 @@ public sealed class CampaignRunTests : IDisposable
         Assert.Equal(chain.Select(SceneNames.Of), levels.Select(l => l.GetProperty("level").GetString()));
         foreach (var (id, l) in chain.Zip(levels))
         {
-            Assert.Equal(WonAt(id), l.GetProperty("wonAt").GetInt32());
             var stored = Save.GetSavedLevel(id);
             Assert.True(stored.b_unlocked && stored.enum_rating != Level.RATING.NONE, $"{id} is not rated in the save: {stored}");
             Assert.Equal(l.GetProperty("rating").GetString(), stored.enum_rating.ToString());
@@ -103,6 +114,15 @@ public sealed class CampaignRunTests : IDisposable
         }
     }
 
+    /// <summary>Each level won at the very frame its replay wins it alone, so it played exactly as
+    /// alone. Run last: each lone run takes this thread's session from the campaign's.</summary>
+    void AssertWonAsAlone(JsonElement report, List<Level.LEVEL_ID> chain)
+    {
+        var levels = report.GetProperty("campaign").GetProperty("levels").EnumerateArray().ToList();
+        foreach (var (id, l) in chain.Zip(levels))
+            Assert.True(WonAlone(id) == l.GetProperty("wonAt").GetInt32(), $"{id} won at {l.GetProperty("wonAt").GetInt32()} in the campaign, at {WonAlone(id)} alone");
+    }
+
     [Fact]
     public void The_whole_campaign_from_a_fresh_save_wins_every_shipped_level_in_order_and_ends_on_the_title()
     {
@@ -120,6 +140,7 @@ public sealed class CampaignRunTests : IDisposable
         // past each card by its close button, as a player would.
         Assert.True(report.GetProperty("campaign").GetProperty("cardsShown").GetInt32() > 0);
         if (complete) Assert.Equal(41, Save.GetSavedLevels().Count(l => l.enum_rating != Level.RATING.NONE));
+        AssertWonAsAlone(report, chain);
     }
 
     /// <summary>Plays a campaign on a folder of maps made for the test (beside the tilesets), from
@@ -172,6 +193,7 @@ public sealed class CampaignRunTests : IDisposable
         // since it is the first numbered win), whose Home leads back to the title.
         const Level.LEVEL_ID level = Level.LEVEL_ID.LEVEL_34;
         string name = SceneNames.Of(level);
+        int wonAt = -1;
         PlayFixture(dir =>
         {
             var map = JsonNode.Parse(File.ReadAllText(Path.Combine(ShippedLevels.Folder, name + ".tmj")))!.AsObject();
@@ -185,11 +207,12 @@ public sealed class CampaignRunTests : IDisposable
         {
             Assert.Null(driver.Failure);
             Assert.Equal(new[] { name }, driver.Levels.Select(l => l.Level));
-            Assert.Equal(WonAt(level), driver.Levels[0].WonAt);
+            wonAt = driver.Levels[0].WonAt;
             Assert.Equal(1, driver.CardsShown);
             Assert.True(driver.EndingReached && driver.TitleAgain);
             Assert.Equal(new[] { ScreenScenes.FirstScene, SceneNames.Main, SceneNames.LevelSelect, name, SceneNames.Ending, SceneNames.Main }, rt.ScenesVisited);
         });
+        Assert.Equal(WonAlone(level), wonAt);
     }
 
     [Fact]
@@ -203,5 +226,6 @@ public sealed class CampaignRunTests : IDisposable
         Assert.Equal(chain.SequenceEqual(page), ending);
         var report = Run("--campaign-from", "LEVEL_25");
         AssertPlayed(report, chain, ending, new[] { ScreenScenes.FirstScene, SceneNames.Main, SceneNames.LevelSelect });
+        AssertWonAsAlone(report, chain);
     }
 }

@@ -77,7 +77,7 @@ public sealed class ReplayTests : IDisposable
     }
 
     /// <summary>The first frame out of play after play began: the frame the goal was reached.</summary>
-    static int WinFrame(string traceFile)
+    internal static int WinFrame(string traceFile)
     {
         bool played = false;
         foreach (var line in File.ReadLines(traceFile))
