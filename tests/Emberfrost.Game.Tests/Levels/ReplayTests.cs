@@ -77,7 +77,7 @@ public sealed class ReplayTests : IDisposable
     }
 
     /// <summary>The first frame out of play after play began: the frame the goal was reached.</summary>
-    static int WinFrame(string traceFile)
+    internal static int WinFrame(string traceFile)
     {
         bool played = false;
         foreach (var line in File.ReadLines(traceFile))
@@ -116,7 +116,7 @@ public sealed class ReplayTests : IDisposable
             // Out of play at the goal, the win menu up, a rating given and stored, the next level open.
             // The run's session is still this thread's, so the saved settings read its store.
             var stored = Save.GetSavedLevel(id);
-            var next = Save.GetSavedLevel(id + 1);
+            var next = Save.GetSavedLevel(ShippedLevels.NextOf(id));
             if (played.WinFrame < 0 || c.GetProperty("gameState").GetString() != "OUT_GAME" || c.GetProperty("hud").GetString() != "WIN"
                 || rating is not ("C" or "B" or "A" or "S") || stored.enum_rating.ToString() != rating || !next.b_unlocked)
                 failures.Add($"{id}: not won (state {c.GetProperty("gameState")}, hud {c.GetProperty("hud")}, rating {rating}, stored {stored}, next {next})");
