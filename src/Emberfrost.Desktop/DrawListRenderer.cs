@@ -17,7 +17,12 @@ public sealed class DrawListRenderer : IDisposable
     readonly SpriteBatch _batch;
     readonly ILog _log;
     readonly Dictionary<TextureSource, Texture2D> _textures = new();
+    // Atlases being read on worker threads: they reach the GPU when first drawn, or when ready.
+    readonly Dictionary<TextureSource, Task<Decoded?>> _decoding = new();
+    readonly List<TextureSource> _ready = new();
     readonly Texture2D _missing;
+
+    sealed record Decoded(int Width, int Height, byte[] Rgba);
 
     public DrawListRenderer(GraphicsDevice device, ILog log)
     {
@@ -31,11 +36,44 @@ public sealed class DrawListRenderer : IDisposable
     /// <summary>Sprite batches begun in the last frame (one per camera).</summary>
     public int Batches { get; private set; }
 
-    /// <summary>Loads the textures of every atlas and font the library knows and that is not loaded yet.</summary>
+    /// <summary>
+    /// Starts reading every atlas and font image the library knows (side by side, off this thread)
+    /// and hands those already read to the GPU; one that is drawn before it is ready is waited for.
+    /// </summary>
     public void LoadTextures(SpriteLibrary library)
     {
         var list = library.Textures;
-        for (int i = 0; i < list.Count; i++) Texture(list[i]);
+        for (int i = 0; i < list.Count; i++)
+        {
+            var source = list[i];
+            if (_textures.ContainsKey(source) || _decoding.ContainsKey(source)) continue;
+            if (source.FilePath == null) Texture(source);
+            else StartDecoding(source, source.FilePath);
+        }
+        _ready.Clear();
+        foreach (var (source, task) in _decoding)
+            if (task.IsCompleted) _ready.Add(source);
+        foreach (var source in _ready) Texture(source);
+    }
+
+    // Apart from the loop, so the closure is only made for an image that is read.
+    void StartDecoding(TextureSource source, string path) => _decoding[source] = Task.Run(() => Decode(path));
+
+    static Decoded? Decode(string path)
+    {
+        try
+        {
+            using var stream = File.OpenRead(path);
+            // Size and header first: a small file can claim a huge picture. The main thread says why.
+            if (TextureLimits.Check(stream) != null) return null;
+            var bytes = new byte[stream.Length];
+            stream.ReadExactly(bytes);
+            return PngReader.TryDecode(bytes, out int w, out int h, out var rgba) ? new Decoded(w, h, rgba) : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null; // the main thread tries again and reports it
+        }
     }
 
     Texture2D Texture(TextureSource source)
@@ -43,6 +81,7 @@ public sealed class DrawListRenderer : IDisposable
         if (_textures.TryGetValue(source, out var tex)) return tex;
         tex = Load(source);
         _textures[source] = tex;
+        _decoding.Remove(source);
         return tex;
     }
 
@@ -56,9 +95,20 @@ public sealed class DrawListRenderer : IDisposable
                 t.SetData(source.Pixels);
                 return t;
             }
+            if (_decoding.TryGetValue(source, out var task) && task.Result is { } read)
+            {
+                var t = new Texture2D(_device, read.Width, read.Height);
+                t.SetData(read.Rgba);
+                return t;
+            }
             if (source.FilePath != null)
             {
                 using var stream = File.OpenRead(source.FilePath);
+                if (TextureLimits.Check(stream) is string why)
+                {
+                    _log.Warning($"texture '{source.Name}': {LogText.Printable(source.FilePath)} {why}; drawing a placeholder");
+                    return _missing;
+                }
                 return Texture2D.FromStream(_device, stream);
             }
             _log.Warning($"texture '{source.Name}' has no pixels; drawing a placeholder");

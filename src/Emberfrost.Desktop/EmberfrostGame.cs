@@ -5,10 +5,13 @@ using Emberfrost.Engine.Input;
 using Emberfrost.Engine.Rendering;
 using Emberfrost.Engine.Storage;
 using Emberfrost.Game.Core;
+using Emberfrost.Game.Levels;
 using Emberfrost.Host.Devices;
+using Emberfrost.Host.Diagnostics;
 using Emberfrost.Host.Headless;
-using Emberfrost.Host.Scenes;
+using Emberfrost.Host.Runs;
 using Emberfrost.Host.Scripts;
+using Emberfrost.Host.Window;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using XnaGame = Microsoft.Xna.Framework.Game;
@@ -29,16 +32,25 @@ public sealed class EmberfrostGame : XnaGame
     readonly InputScript? _script;
     readonly ILog _log;
     readonly bool _scripted;
-    readonly DeviceBridge _bridge = new();
+    readonly DeviceBridge _bridge;
     readonly DeviceSnapshot _snapshot = new();
     readonly DesktopDevices _devices = new();
+    readonly CrashReporter _crash;
 
     Runtime? _runtime;
+    readonly WindowPlacement? _lastPlacement;
+    // A window manager frames a window only once it is shown: its exact place waits a few frames.
+    const int PlaceDelayFrames = 2;
+    WindowPlacement? _placeSoon;
+    int _placeIn;
+    Point _windowedPosition;
+    int _windowedDisplay;
     SpriteLibrary? _library;
     RenderSystem? _render;
     IAudioBackend? _audio;
     DrawListRenderer? _renderer;
     RenderTarget2D? _target;
+    BestRuns? _runs;
     int _frames;
     bool _resizing;
     bool _shotTaken;
@@ -47,18 +59,34 @@ public sealed class EmberfrostGame : XnaGame
     FileStream? _trace;
     System.Text.Json.Utf8JsonWriter? _traceWriter;
     bool _finished;
+    StartupTimings? _timings;
+    bool _drewFrame;
 
     long _stepBytes, _drawBytes;
     int _measuredSteps, _measuredDraws;
 
     public int ExitCode { get; private set; }
 
-    public EmberfrostGame(LaunchOptions options, InputScript? script, ILog log, int width, int height)
+    /// <param name="keepSize">The size was asked for (EMBERFROST_WINDOW): open at it, windowed, rather
+    /// than as the player left the window last time.</param>
+    public EmberfrostGame(LaunchOptions options, InputScript? script, ILog log, int width, int height, bool keepSize, CrashReporter crash)
     {
         _options = options;
+        _crash = crash;
         _script = script;
         _log = log;
         _scripted = script != null || options.ScreenshotFile != null;
+        // Watching a run plays it from a fresh save; it never touches the player's.
+        string? save = options.Watching ? null : PreferencesLocation.Default();
+        // A watched run was played with the player's keys: it reads their controls.ini, if any.
+        string mine = ControlsFile.Beside(PreferencesLocation.Default());
+        if (options.Watching && options.ControlsFile == null && File.Exists(mine)) options.ControlsFile = mine;
+        _bridge = new DeviceBridge(HeadlessRunner.LoadBindings(options, save, log));
+        var device = new BridgedDevice(_bridge, url => UrlOpener.Open(url, _log));
+        _runtime = HeadlessRunner.CreateRuntime(_options, _log, device, save, _bridge.Bindings);
+        _crash.Runtime = _runtime;
+        _lastPlacement = keepSize ? null : WindowPlacement.Read(_runtime.Preferences);
+        if (_lastPlacement != null) (width, height) = (_lastPlacement.Width, _lastPlacement.Height);
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = width,
@@ -75,17 +103,31 @@ public sealed class EmberfrostGame : XnaGame
         _windowedSize = new Point(width, height);
     }
 
+    protected override void Initialize()
+    {
+        // The device exists now, the first frame is yet to come: put the window back where it was.
+        if (_lastPlacement != null) Restore(_lastPlacement);
+        Exiting += (_, _) => RememberPlacement();
+        base.Initialize();
+    }
+
     protected override void LoadContent()
     {
-        var device = new BridgedDevice(_bridge, url => UrlOpener.Open(url, _log));
-        var runtime = HeadlessRunner.CreateRuntime(_options, _log, device, PreferencesLocation.Default());
+        var runtime = _runtime!;
+        _runs = BestRuns.Install(runtime, aside: true);
         _audio = MonoGameAudioBackend.Create(_log);
         AudioSystem.Install(runtime, _audio);
+        // The sounds are made on worker threads while the splash shows; silent output needs none.
+        if (_audio is MonoGameAudioBackend) Game.Audio.SoundControllerPrefab.Sounds.RenderInBackground();
         _library = SpriteLibrary.Get(runtime);
         _render = RenderSystem.Get(runtime);
-        _runtime = runtime;
 
-        string scene = _options.Scene ?? SceneCatalog.FirstScene;
+        // The player's own levels: a folder beside the settings, made on first start.
+        string mine = Path.Combine(PlayerDataLocation.Default(), PlayerLevels.FolderName);
+        PlayerLevels.EnsureFolder(mine, LevelFiles.Folder, _log);
+        GameSession.Of(runtime).str_playerLevelFolder = mine;
+
+        string scene = HeadlessRunner.FirstScene(_options, runtime);
         if (!runtime.Scenes.Contains(scene))
         {
             _log.Warning($"unknown scene '{scene}'; known scenes: {string.Join(", ", runtime.Scenes.Names.OrderBy(n => n, StringComparer.Ordinal))}");
@@ -93,6 +135,7 @@ public sealed class EmberfrostGame : XnaGame
             Exit();
             return;
         }
+        _timings = StartupTimings.For(runtime);
         runtime.LoadScene(scene);
         if (_options.TraceFile != null)
         {
@@ -122,17 +165,21 @@ public sealed class EmberfrostGame : XnaGame
             return;
         }
 
+        if (_frames == _options.CrashAfter) throw new ForcedCrashException(_frames);
         // The same order as a headless frame.
         if (_scripted) _script?.ApplyUpTo(_frames, _snapshot);
         else _devices.Poll(_snapshot, IsActive);
         HandleWindowKeys();
+        PlaceWhenShown();
         _snapshot.Letterbox = CurrentLetterbox();
+        _runs?.Observe(_snapshot);
         _bridge.Apply(_snapshot, runtime);
         long before = GC.GetAllocatedBytesForCurrentThread();
         runtime.Step(Runtime.FixedDelta);
         long spent = GC.GetAllocatedBytesForCurrentThread() - before;
         if (_frames >= WarmUpFrames) { _stepBytes += spent; _measuredSteps++; }
         _frames++;
+        _timings?.AfterStep();
         if (_traceWriter != null)
         {
             Report.TraceLine(runtime, _traceWriter);
@@ -158,6 +205,7 @@ public sealed class EmberfrostGame : XnaGame
         _renderer.Present(_target, new Rectangle(box.OffsetX, box.OffsetY, box.PictureWidth, box.PictureHeight));
         long spent = GC.GetAllocatedBytesForCurrentThread() - before;
         if (_frames > WarmUpFrames) { _drawBytes += spent; _measuredDraws++; }
+        _drewFrame = true;
         base.Draw(gameTime);
 
         if (_options.ScreenshotFile != null && _options.Frames is int limit && _frames >= limit && !_shotTaken)
@@ -168,6 +216,12 @@ public sealed class EmberfrostGame : XnaGame
             if (!string.IsNullOrWhiteSpace(windowShot)) SaveWindowShot(windowShot);
             Exit();
         }
+    }
+
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        if (_drewFrame) _timings?.FirstFrame("presented");
     }
 
     void SaveScreenshot(string path)
@@ -236,21 +290,142 @@ public sealed class EmberfrostGame : XnaGame
         _resizing = true;
         if (!_graphics.IsFullScreen)
         {
-            _windowedSize = new Point(Window.ClientBounds.Width, Window.ClientBounds.Height);
-            var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+            // While a placement waits to be made, it is the windowed state to come back to.
+            if (_placeSoon == null)
+            {
+                _windowedSize = new Point(Window.ClientBounds.Width, Window.ClientBounds.Height);
+                _windowedPosition = Window.Position;
+                _windowedDisplay = DisplayOfWindow();
+            }
+            var screen = ScreenOfWindow();
             _graphics.HardwareModeSwitch = false; // borderless: no video mode change
-            _graphics.PreferredBackBufferWidth = mode.Width;
-            _graphics.PreferredBackBufferHeight = mode.Height;
+            _graphics.PreferredBackBufferWidth = screen.Width;
+            _graphics.PreferredBackBufferHeight = screen.Height;
             _graphics.IsFullScreen = true;
         }
         else
         {
+            _placeSoon ??= WindowedPlacement(fullscreen: false); // while still fullscreen: the state kept for this
+            _placeIn = PlaceDelayFrames;
             _graphics.IsFullScreen = false;
             _graphics.PreferredBackBufferWidth = _windowedSize.X;
             _graphics.PreferredBackBufferHeight = _windowedSize.Y;
         }
         _graphics.ApplyChanges();
         _resizing = false;
+        RememberPlacement();
+    }
+
+    int DisplayOfWindow()
+    {
+        try { return Math.Max(0, NativeSdl.GetWindowDisplayIndex(Window.Handle)); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return 0; }
+    }
+
+    /// <summary>The whole display the window is on (fullscreen covers it, task bars too).</summary>
+    Rectangle ScreenOfWindow()
+    {
+        try
+        {
+            if (NativeSdl.GetDisplayBounds(DisplayOfWindow(), out var r) == 0 && r.W > 0 && r.H > 0)
+                return new Rectangle(r.X, r.Y, r.W, r.H);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+        var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+        return new Rectangle(0, 0, mode.Width, mode.Height);
+    }
+
+    /// <summary>The usable area of every display, in SDL's order; one from the adapter when SDL cannot tell.</summary>
+    static List<DisplayArea> Displays()
+    {
+        var list = new List<DisplayArea>();
+        try
+        {
+            int n = NativeSdl.GetNumVideoDisplays();
+            for (int i = 0; i < n; i++)
+                if (NativeSdl.GetDisplayUsableBounds(i, out var r) == 0) list.Add(new DisplayArea(r.X, r.Y, r.W, r.H));
+                else break;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { list.Clear(); }
+        if (list.Count == 0)
+        {
+            var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+            list.Add(new DisplayArea(0, 0, mode.Width, mode.Height));
+        }
+        return list;
+    }
+
+    /// <summary>The frame the window manager draws around the window; none known yet before it is shown.</summary>
+    WindowBorders Frame()
+    {
+        try
+        {
+            if (NativeSdl.GetWindowBordersSize(Window.Handle, out int t, out int l, out int b, out int r) == 0)
+                return new WindowBorders(t, l, b, r);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+        return default;
+    }
+
+    /// <summary>Opens the window as it was left: the size and display at once (fullscreen goes to the
+    /// right display), the exact place once the window is shown and its frame is known.</summary>
+    void Restore(WindowPlacement saved)
+    {
+        var displays = Displays();
+        var at = saved.Fit(displays);
+        _resizing = true;
+        _graphics.PreferredBackBufferWidth = at.Width;
+        _graphics.PreferredBackBufferHeight = at.Height;
+        _graphics.ApplyChanges();
+        Window.Position = new Point(at.X, at.Y);
+        _resizing = false;
+        _windowedSize = new Point(at.Width, at.Height);
+        _windowedPosition = new Point(at.X, at.Y);
+        _windowedDisplay = at.Display;
+        _placeSoon = saved;
+        _placeIn = PlaceDelayFrames;
+        _log.Info($"window: {at.Width}x{at.Height} at {at.X},{at.Y} on display {at.Display} of {displays.Count}{(at.Fullscreen ? ", fullscreen" : "")}, as last time");
+        if (at.Fullscreen) ToggleFullscreen();
+    }
+
+    /// <summary>Puts the windowed window where <see cref="_placeSoon"/> says, inside its display with its frame.</summary>
+    void PlaceWhenShown()
+    {
+        if (_placeSoon == null || _graphics.IsFullScreen || --_placeIn > 0) return;
+        var at = _placeSoon.Fit(Displays(), Frame());
+        _placeSoon = null;
+        if (at.Width != Window.ClientBounds.Width || at.Height != Window.ClientBounds.Height)
+        {
+            _resizing = true;
+            _graphics.PreferredBackBufferWidth = at.Width;
+            _graphics.PreferredBackBufferHeight = at.Height;
+            _graphics.ApplyChanges();
+            _resizing = false;
+        }
+        Window.Position = new Point(at.X, at.Y);
+    }
+
+    /// <summary>The windowed size, place and display: the ones to come back to while fullscreen or
+    /// while a placement waits, else the window's own.</summary>
+    WindowPlacement WindowedPlacement(bool fullscreen)
+    {
+        if (_placeSoon != null) return _placeSoon with { Fullscreen = fullscreen };
+        bool now = _graphics.IsFullScreen;
+        var size = now ? _windowedSize : new Point(Window.ClientBounds.Width, Window.ClientBounds.Height);
+        var pos = now ? _windowedPosition : Window.Position;
+        int display = now ? _windowedDisplay : DisplayOfWindow();
+        var displays = Displays();
+        var area = display < displays.Count ? displays[display] : displays[0];
+        return new WindowPlacement(fullscreen, size.X, size.Y, display, pos.X - area.X, pos.Y - area.Y);
+    }
+
+    /// <summary>Saves fullscreen on/off, the windowed size and place, and the display, when they changed.</summary>
+    void RememberPlacement()
+    {
+        if (_runtime == null) return;
+        var placement = WindowedPlacement(_graphics.IsFullScreen);
+        if (placement.Width < WindowPlacement.MinWidth || placement.Height < WindowPlacement.MinHeight) return;
+        if (placement.Write(_runtime.Preferences)) _runtime.Preferences.Save();
     }
 
     void OnClientSizeChanged(object? sender, EventArgs e)

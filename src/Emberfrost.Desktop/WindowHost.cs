@@ -1,6 +1,10 @@
+using System.Runtime.InteropServices;
 using Emberfrost.Engine.Device;
+using Emberfrost.Game.Core;
 using Emberfrost.Host.Devices;
+using Emberfrost.Host.Diagnostics;
 using Emberfrost.Host.Headless;
+using Emberfrost.Host.Runs;
 using Emberfrost.Host.Scripts;
 
 namespace Emberfrost.Desktop;
@@ -13,8 +17,13 @@ public static class WindowHost
     /// <summary>With --screenshot: also save the whole window (letterbox bars included) to this file.</summary>
     public const string WindowShotVariable = "EMBERFROST_WINDOW_SHOT";
 
-    public static int Run(LaunchOptions options)
+    public static int Run(LaunchOptions options, CrashReporter crash)
     {
+        if (!RunWatch.Prepare(options, out var watchError))
+        {
+            Console.Error.WriteLine(watchError);
+            return HeadlessRunner.BadArguments;
+        }
         InputScript? script = null;
         if (options.InputFile != null)
         {
@@ -25,12 +34,14 @@ public static class WindowHost
                 return HeadlessRunner.BadArguments;
             }
         }
-        var log = new ConsoleLog();
+        ILog log = crash.Log ?? (ILog)new ConsoleLog();
+        log.Info($"{GameInfo.Title} {AppVersion.Text} on {RuntimeInformation.OSDescription} ({RuntimeInformation.RuntimeIdentifier}); log {crash.Log?.FilePath ?? "on the console only"}");
         QuietAudio.Prepare();
-        var (w, h) = ParseWindowSize(Environment.GetEnvironmentVariable(WindowSizeVariable), log);
+        string? asked = Environment.GetEnvironmentVariable(WindowSizeVariable);
+        var (w, h) = ParseWindowSize(asked, log);
         try
         {
-            using var game = new EmberfrostGame(options, script, log, w, h);
+            using var game = new EmberfrostGame(options, script, log, w, h, keepSize: !string.IsNullOrWhiteSpace(asked), crash);
             game.Run();
             return game.ExitCode;
         }

@@ -1,4 +1,3 @@
-using System.Reflection;
 using Emberfrost.Engine.Device;
 using Emberfrost.Engine.Input;
 using Emberfrost.Engine.Physics;
@@ -37,7 +36,6 @@ public sealed class Runtime
     readonly ComponentList _lateUpdates = new();
     readonly List<GameObject> _destroyQueue = new();
     readonly List<Action> _endOfFrame = new();
-    static readonly Dictionary<Type, (bool update, bool late)> OverrideCache = new();
     long _nextOrder;
     bool _building;
     bool _inFrame;
@@ -69,6 +67,7 @@ public sealed class Runtime
         Preferences = preferences ?? new MemoryPreferences();
         Device = device ?? new RecordingDevice();
         Log = log ?? new ConsoleLog();
+        Seed = seed;
         Random = new GameRandom(seed);
         Persistent = new Scene(this, "(kept across scenes)");
         CurrentScene = new Scene(this, "(empty)");
@@ -83,6 +82,8 @@ public sealed class Runtime
     public IDeviceServices Device { get; set; }
     public ILog Log { get; set; }
     public GameRandom Random { get; }
+    /// <summary>The seed the run's random numbers started from.</summary>
+    public ulong Seed { get; }
 
     /// <summary>Services a host or the game hangs on the runtime (audio, sprites...), found by type.</summary>
     public ServiceBag Services { get; } = new();
@@ -93,6 +94,12 @@ public sealed class Runtime
     public List<string> ScenesVisited { get; } = new();
     public bool HasFocus => _hasFocus;
     public int ComponentCount => _all.Count - _allRemoved;
+
+    /// <summary>When the current scene's load began (<see cref="System.Diagnostics.Stopwatch"/> ticks), for hosts that time loads.</summary>
+    public long SceneLoadStarted { get; private set; }
+
+    /// <summary>Frames run to their end since the current scene was built (1 once its first frame is over).</summary>
+    public int FramesSinceLoad { get; private set; }
 
     /// <summary>Raised after a scene has been built and woken.</summary>
     public event Action<Scene>? SceneLoaded;
@@ -126,6 +133,8 @@ public sealed class Runtime
     {
         var op = _pendingLoad!;
         _pendingLoad = null;
+        SceneLoadStarted = System.Diagnostics.Stopwatch.GetTimestamp();
+        FramesSinceLoad = 0;
         var old = CurrentScene;
         for (int i = old.Objects.Count - 1; i >= 0; i--)
             if (old.Objects[i].Parent == null) DestroyNow(old.Objects[i]);
@@ -149,13 +158,38 @@ public sealed class Runtime
         }
         finally
         {
+            // Ready what waits switched off (pools, effects) too, so its first use allocates nothing.
+            for (int i = 0; i < _awakeQueue.Count; i++)
+                if (!_awakeQueue[i].IsDestroyed) _awakeQueue[i].Prepare();
             _building = false;
         }
+        Reserve();
         // Wake what the builder made now that every object's scene data is filled in.
         for (int i = 0; i < _awakeQueue.Count; i++) TryWake(_awakeQueue[i]);
         _awakeQueue.Clear();
         op.IsDone = true;
         SceneLoaded?.Invoke(scene);
+    }
+
+    /// <summary>
+    /// Sizes the per-frame lists for every component there is, switched on or not, so switching
+    /// things on during play never grows a list.
+    /// </summary>
+    void Reserve()
+    {
+        int colliders = 0, renderables = 0;
+        for (int i = 0; i < _all.Count; i++)
+        {
+            var c = _all[i];
+            if (c is Collider) colliders++;
+            else if (c is Rendering.Renderable) renderables++;
+        }
+        _updates.Reserve(_all.Count);
+        _lateUpdates.Reserve(_all.Count);
+        _startQueue.EnsureCapacity(_all.Count);
+        _destroyQueue.EnsureCapacity(64);
+        Physics.Reserve(colliders);
+        Services.Get<Rendering.RenderSystem>()?.Reserve(renderables);
     }
 
     // ---- frame ----
@@ -224,6 +258,7 @@ public sealed class Runtime
             FlushRemovals();
         }
         _inFrame = false;
+        FramesSinceLoad++;
         if (_pendingLoad != null && _pendingLoadImmediate) SwapScene();
     }
 
@@ -352,23 +387,8 @@ public sealed class Runtime
             c.Group = c.UpdateGroup;
             c.GroupRead = true;
         }
-        var (update, late) = Overrides(c.GetType());
-        if (update) _updates.Add(c);
-        if (late) _lateUpdates.Add(c);
-    }
-
-    static (bool update, bool late) Overrides(Type t)
-    {
-        lock (OverrideCache)
-        {
-            if (OverrideCache.TryGetValue(t, out var o)) return o;
-            const BindingFlags flags = BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public;
-            bool u = t.GetMethod("Update", flags, Type.EmptyTypes)?.DeclaringType != typeof(Component);
-            bool l = t.GetMethod("LateUpdate", flags, Type.EmptyTypes)?.DeclaringType != typeof(Component);
-            o = (u, l);
-            OverrideCache[t] = o;
-            return o;
-        }
+        if ((c.Overrides & Hooks.Update) != 0) _updates.Add(c);
+        if ((c.Overrides & Hooks.LateUpdate) != 0) _lateUpdates.Add(c);
     }
 
     internal void OnComponentEnabledChanged(Component c) => NotifyEnabledState(c);

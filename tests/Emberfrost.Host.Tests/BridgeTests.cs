@@ -116,18 +116,23 @@ public class BridgeTests
     }
 
     [Theory]
-    [InlineData("https://example.org/privacy", true)]
-    [InlineData("http://example.org", true)]
-    [InlineData("file:///etc/passwd", false)]
-    [InlineData("javascript:alert(1)", false)]
-    [InlineData("example.org", false)]
-    [InlineData("https://", false)]
-    public void Only_web_addresses_reach_the_browser(string url, bool opened)
+    // the address asked for, what the browser opener receives (null: nothing)
+    [InlineData("https://example.org/privacy", "https://example.org/privacy")]
+    [InlineData("http://example.org", "http://example.org/")]
+    [InlineData("https://example.org/\"x\"", "https://example.org/%22x%22")]
+    [InlineData("file:///etc/passwd", null)]
+    [InlineData("javascript:alert(1)", null)]
+    [InlineData("example.org", null)]
+    [InlineData("https://", null)]
+    [InlineData("https://example.org/ --incognito", null)]
+    [InlineData("https://example.org/\n", null)]
+    [InlineData("https://bank.example@evil.example/", null)]
+    public void Only_web_addresses_reach_the_browser_as_parsed(string url, string? received)
     {
         var calls = new List<string>();
         var device = new BridgedDevice(new DeviceBridge(), u => { calls.Add(u); return true; }, "en-US");
-        Assert.Equal(opened, device.OpenUrl(url));
-        Assert.Equal(opened ? new[] { url } : Array.Empty<string>(), calls);
+        Assert.Equal(received != null, device.OpenUrl(url));
+        Assert.Equal(received != null ? new[] { received } : Array.Empty<string>(), calls);
     }
 
     [Theory]

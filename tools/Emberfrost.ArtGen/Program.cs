@@ -28,9 +28,13 @@ public static class Program
             return 0;
         }
         var dir = args.Length > 0 ? args[0] : Path.Combine("content", "art");
+        // The icons go beside the art (content/icons) unless a second folder is named.
+        var iconDir = args.Length > 1 ? args[1] : Path.Combine(Path.GetDirectoryName(Path.GetFullPath(dir)) ?? ".", "icons");
         var output = new Output(dir);
         Generator.Run(output);
-        Console.WriteLine($"Wrote {output.Written.Count} files to {Path.GetFullPath(dir)}");
+        var icons = new Output(iconDir);
+        Icon.Write(icons);
+        Console.WriteLine($"Wrote {output.Written.Count} files to {Path.GetFullPath(dir)} and {icons.Written.Count} to {Path.GetFullPath(iconDir)}");
         return 0;
     }
 }

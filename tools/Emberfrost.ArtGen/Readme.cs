@@ -73,10 +73,11 @@ public static class Readme
             | 12 | inner corner, open bottom-left | 25 | backdrop (darkened fill: the tile without a solid volume) |
             | 13 | inner corner, open bottom-right | | |
 
-            Polarity blocks, fire 26-32 (glowing brick with a flame mark) and ice 33-39 (crystal with a snow mark), in the
-            order: left end, middle, right end, single, column top, column middle, column bottom. Their bodies are busy
-            and their rims strong, so at alpha 0.4 they become a ghostly outline over the background: see the mock views
-            in `preview.png`.
+            Polarity blocks, fire 26-32 (ember brick with rows of flame tongues) and ice 33-39 (deep-blue slab with
+            six-armed frost crystals and icicles under its lower rim), in the order: left end, middle, right end, single,
+            column top, column middle, column bottom. The pattern tells fire from ice without its colour; the bodies are
+            dark and dense and the rims bright, so at alpha 0.4 a block thins to a pale outline of its pattern over the
+            background: see the mock views in `preview.png`.
 
             ## Backgrounds
 
@@ -119,7 +120,9 @@ public static class Readme
             ## Interface pieces (ui)
 
             - HUD: `hud_life`; `hud_bar_frame` with `hud_bar_1..3` (the three parts, clipped horizontally; near-white gold
-              so the full-bar red pulse tint shows); the win menu's twin `win_bar_frame`, `win_bar_1..3`; `digit_0..9`.
+              so the full-bar red pulse tint shows); the win menu's twin `win_bar_frame`, `win_bar_1..3`; `digit_0..9` (ivory, two-pixel outline: the HUD's
+              level number) and `badgeDigit_0..9` (dark ink: the level-select badges). Every digit has a shape of its
+              own: a plain 0, a 1 with a flag and a foot, a flat-roofed 5 and a round-roofed 6.
             - Orb: `orbFire` / `orbIce` (still loops), `orbToIce` (positive to negative) and `orbToFire` (negative to
               positive), both once, ending on the new side's still look.
             - Buttons: `btn_pause`, `btn_resume`, `btn_restart`, `btn_levelSelect`, `btn_next`, `btn_back`, `btn_home`,
@@ -131,7 +134,12 @@ public static class Readme
             - On-screen actions `action_jump`, `action_dash`, `action_upper`, `action_stomp` (slightly see-through).
             - Level select: `badge_locked`, `badge_unrated`, `badge_C`, `badge_B`, `badge_A`, `badge_S` (the centre is
               left free for the two digits), `arrow_next`, `arrow_prev`.
-            - Title `logo_title`; splash `splash_emblem`, `splash_wordmark`; interstitial `ad_frame` (transparent window);
+            - Polarity switch cue: `cue_fire_top` / `cue_ice_top` (32 px wide, laid side by side along the top edge,
+              pivot top centre; flame tongues or icicles in a glow), `cue_*_bottom` (the same flipped, pivot bottom
+              centre), `cue_*_left` / `cue_*_right` (4 px high glows, stretched to the screen's height).
+            - Title `logo_title` (its own heavy letters, two-pixel strokes); splash `splash_emblem`, `splash_wordmark`;
+              interstitial `ad_frame` (transparent window) with the house cards' pictures `card_tiled`,
+              `card_theme_forest`, `card_theme_bamboo`, `card_theme_mountain` and the waiting close button `btn_wait`;
               fades `fade_black`, `fade_white` (4x4, stretch them); ending `ending_sword`.
             - Tutorial art `tut_jump`, `tut_attacks`, `tut_shake`, `tut_shakeKill`, `tut_stomp`; hints with buttons
               `hint_jumpBtn`, `hint_attacksBtn`, `hint_stompBtn`; hints with swipes `hint_jumpSwp` (tap),

@@ -35,13 +35,6 @@ public static class Tiles
         E.None, E.None, E.T, E.T, E.None,
     ];
 
-    // Platform ids 26-32 and 33-39: left, middle, right, single, column top, column middle, column bottom.
-    static readonly E[] Platform =
-    [
-        E.T | E.B | E.L, E.T | E.B, E.T | E.B | E.R, E.T | E.B | E.L | E.R,
-        E.T | E.L | E.R, E.L | E.R, E.B | E.L | E.R,
-    ];
-
     static uint Hash(int x, int y, int seed)
     {
         uint h = (uint)(x * 374761393 + y * 668265263 + seed * 1442695041);
@@ -171,68 +164,10 @@ public static class Tiles
         }
     }
 
-    static readonly Mat Magma = Mat.Of(0xff8a3a, 0xd4421e, 0x8a1e16);
-    static readonly Mat Crystal = Mat.Of(0xc8fbff, 0x5ec8f0, 0x2a74c0);
-
-    public static Image PolarityTile(bool fire, int k)
-    {
-        var e = Platform[k];
-        var img = new Image(S, S);
-        var m = fire ? Magma : Crystal;
-        var ol = fire ? Rgba.Hex(0x3a0c10) : Rgba.Hex(0x0c2448);
-        for (int y = 0; y < S; y++)
-            for (int x = 0; x < S; x++)
-            {
-                Rgba c;
-                if (fire)
-                {
-                    // Bricks with glowing mortar.
-                    int row = y / 8, off = row % 2 == 0 ? 0 : 8;
-                    bool mortar = y % 8 == 7 || (x + off) % 16 == 15;
-                    c = mortar ? Pal.FireB.Base : (y % 8 == 0 || (x + off) % 16 == 0) ? m.Light : m.Base;
-                    if (!mortar && Hash(x, y, 5) % 13 == 0) c = m.Dark;
-                }
-                else
-                {
-                    // Ice: diagonal facets with white shine lines.
-                    int d = (x + y) % 16, d2 = (x - y + 64) % 22;
-                    c = d == 0 ? Pal.IceB.Light : d < 3 ? m.Light : d2 == 0 ? m.Dark : m.Base;
-                    if (Hash(x, y, 9) % 29 == 0) c = Pal.White;
-                }
-                img.Set(x, y, c);
-            }
-        // Strong rim on exposed sides so the faded look keeps the shape but loses the body.
-        for (int i = 0; i < S; i++)
-        {
-            if (e.HasFlag(E.T)) { img.Set(i, 0, ol); img.Set(i, 1, fire ? Pal.FireB.Light : Pal.White); img.Set(i, 2, fire ? Pal.FireB.Base : Pal.IceB.Base); }
-            if (e.HasFlag(E.B)) { img.Set(i, S - 1, ol); img.Set(i, S - 2, m.Dark); }
-            if (e.HasFlag(E.L)) { img.Set(0, i, ol); img.Set(1, i, m.Light); }
-            if (e.HasFlag(E.R)) { img.Set(S - 1, i, ol); img.Set(S - 2, i, m.Dark); }
-        }
-        // A polarity emblem in the centre: a flame or a snow crystal.
-        int cx = 16, cy = 16;
-        if (fire)
-        {
-            img.Polygon([(cx - 5, cy + 5), (cx + 5, cy + 5), (cx + 2, cy - 6), (cx, cy - 2), (cx - 3, cy - 7)], Pal.FireB.Base);
-            img.Polygon([(cx - 2, cy + 5), (cx + 3, cy + 5), (cx + 1, cy - 1)], Pal.FireB.Light);
-        }
-        else
-        {
-            for (int r = -5; r <= 5; r++) { img.Set(cx + r, cy, Pal.White); img.Set(cx, cy + r, Pal.White); }
-            for (int r = -3; r <= 3; r++) { img.Set(cx + r, cy + r, Pal.IceB.Light); img.Set(cx + r, cy - r, Pal.IceB.Light); }
-        }
-        // Corner bevels.
-        if (e.HasFlag(E.T) && e.HasFlag(E.L)) { img.Set(0, 0, Rgba.Clear); img.Set(1, 1, ol); }
-        if (e.HasFlag(E.T) && e.HasFlag(E.R)) { img.Set(S - 1, 0, Rgba.Clear); img.Set(S - 2, 1, ol); }
-        if (e.HasFlag(E.B) && e.HasFlag(E.L)) { img.Set(0, S - 1, Rgba.Clear); img.Set(1, S - 2, ol); }
-        if (e.HasFlag(E.B) && e.HasFlag(E.R)) { img.Set(S - 1, S - 1, Rgba.Clear); img.Set(S - 2, S - 2, ol); }
-        return img;
-    }
-
     public static void Build(Atlas a, Theme th)
     {
         for (int id = 1; id <= 25; id++) a.Add($"{th.Name}_{id}", GroundTile(th, id), 16, 16, trim: false);
-        for (int k = 0; k < 7; k++) a.Add($"{th.Name}_{26 + k}", PolarityTile(true, k), 16, 16, trim: false);
-        for (int k = 0; k < 7; k++) a.Add($"{th.Name}_{33 + k}", PolarityTile(false, k), 16, 16, trim: false);
+        for (int k = 0; k < 7; k++) a.Add($"{th.Name}_{26 + k}", PolarityBlocks.Tile(true, k), 16, 16, trim: false);
+        for (int k = 0; k < 7; k++) a.Add($"{th.Name}_{33 + k}", PolarityBlocks.Tile(false, k), 16, 16, trim: false);
     }
 }

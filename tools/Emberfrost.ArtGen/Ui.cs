@@ -101,6 +101,20 @@ public static class Ui
                 RoundRect(img, cx - 5, cy - 9, 11, 19, 2, c); img.Fill(cx - 3, cy - 6, 7, 11, Ivory);
                 for (int k = 0; k < 3; k++) { img.Set(cx - 8, cy - 4 + k * 3, c); img.Set(cx - 9, cy - 3 + k * 3, c); img.Set(cx + 8, cy - 4 + k * 3, c); img.Set(cx + 9, cy - 3 + k * 3, c); }
                 break;
+            case "ghost":
+                // A hooded head with a wavy tail: the best run's see-through runner.
+                img.Disc(cx + 0.5f, cy - 3, 8, c);
+                img.Fill(cx - 7, cy - 3, 16, 9, c);
+                for (int k = 0; k < 4; k++) img.Disc(cx - 5 + k * 4, cy + 6, 2.2f, k % 2 == 0 ? c : Ivory);
+                img.Fill(cx - 5, cy - 5, 11, 3, Ivory);
+                img.Set(cx - 2, cy - 4, c); img.Set(cx + 3, cy - 4, c);
+                break;
+            case "timer":
+                img.Ring(cx + 0.5f, cy + 1.5f, 8.5f, 2.2f, c);
+                img.Fill(cx - 2, cy - 10, 5, 3, c);
+                img.Fill(cx, cy - 4, 2, 6, c);
+                img.Fill(cx, cy + 1, 5, 2, c);
+                break;
             case "up": img.Polygon([(cx - 10, cy + 2), (cx, cy - 10), (cx + 10, cy + 2)], c); img.Fill(cx - 4, cy + 1, 8, 9, c); break;
             case "down": img.Polygon([(cx - 10, cy - 2), (cx, cy + 10), (cx + 10, cy - 2)], c); img.Fill(cx - 4, cy - 10, 8, 9, c); break;
             case "right": img.Polygon([(cx - 2, cy - 10), (cx + 10, cy), (cx - 2, cy + 10)], c); img.Fill(cx - 10, cy - 4, 9, 8, c); break;
@@ -205,11 +219,6 @@ public static class Ui
         return img;
     }
 
-    static Image Digit(int d)
-    {
-        var img = Letter(d.ToString(), 2, Ivory, IvoryShade, 1);
-        return img;
-    }
 
     static Image Flag(bool br)
     {
@@ -331,7 +340,8 @@ public static class Ui
         for (int k = 1; k <= 3; k++) Add(a, $"hud_bar_{k}", Bar(38, 8, false));
         Add(a, "win_bar_frame", Bar(246, 24, true));
         for (int k = 1; k <= 3; k++) Add(a, $"win_bar_{k}", Bar(76, 16, false));
-        for (int d = 0; d <= 9; d++) Add(a, $"digit_{d}", Digit(d));
+        for (int d = 0; d <= 9; d++) Add(a, $"digit_{d}", UiLook.HudDigit(d));
+        for (int d = 0; d <= 9; d++) Add(a, $"badgeDigit_{d}", UiLook.BadgeDigit(d));
 
         // Orb stills and change frames.
         for (int i = 0; i < 4; i++) { Add(a, $"orb_fire_{i}", Orb(1, 0, i == 1 ? 0.12f : 0)); Add(a, $"orb_ice_{i}", Orb(0, 0, i == 1 ? 0.12f : 0)); }
@@ -350,8 +360,10 @@ public static class Ui
         // Buttons and markers.
         foreach (var (n, icon) in new[] { ("pause", "pause"), ("resume", "play"), ("restart", "restart"), ("levelSelect", "grid"), ("next", "next"),
                      ("back", "back"), ("home", "home"), ("options", "gear"), ("info", "info"), ("social", "social"), ("privacy", "privacy"),
-                     ("rate", "star"), ("close", "close"), ("music", "music"), ("sfx", "sfx"), ("vibration", "vibration") })
+                     ("rate", "star"), ("close", "close"), ("music", "music"), ("sfx", "sfx"), ("vibration", "vibration"), ("ghost", "ghost"), ("timer", "timer") })
             Add(a, $"btn_{n}", IconButton(icon));
+        // A button face with no icon: the interstitial's close button while it waits, a countdown on it.
+        Add(a, "btn_wait", Button());
         var play = Button(72, 48, Rgba.Hex(0xffd060));
         Icon(play, "play", InkC, 36, 22);
         Add(a, "btn_play", play);
@@ -376,14 +388,14 @@ public static class Ui
         foreach (var r in "CBAS")
         {
             var (top, bot) = RatingColours(r);
-            var img = Letter(r.ToString(), 5, top, bot, 2);
+            var img = UiLook.RatingLetter(r, 7, top, bot);
             if (r == 'S')
                 // S splits fire and ice down the middle: the best of both worlds.
                 for (int y = 0; y < img.Height; y++)
                     for (int x = img.Width / 2; x < img.Width; x++)
                     {
                         var c = img.Get(x, y);
-                        if (c.A != 0 && c != Pal.Outline) img.Set(x, y, c.Lerp(Pal.IceA.Light, 0.7f));
+                        if (c.A == 255 && c != Pal.Outline) img.Set(x, y, c.Lerp(Pal.IceA.Light, 0.7f));
                     }
             Add(a, $"rating_{r}", img);
         }
@@ -395,7 +407,7 @@ public static class Ui
         Add(a, "panel_tutorial", Panel(320, 184, Rgba.Hex(0x7a5aa8), parchment: true));
         foreach (var (n, en, pt) in new[] { ("pause", "PAUSED", "PAUSA"), ("win", "LEVEL CLEAR!", "FASE COMPLETA!"), ("lose", "TRY AGAIN", "TENTE DE NOVO"),
                      ("options", "OPTIONS", "OPÇÕES"), ("info", "INFO", "INFORMAÇÕES"), ("levelSelect", "SELECT LEVEL", "ESCOLHA A FASE"),
-                     ("page0", "TRAINING", "TREINO"), ("page1", "LEVELS 1-12", "FASES 1-12"), ("page2", "LEVELS 13-24", "FASES 13-24"), ("page3", "LEVELS 25-37", "FASES 25-37"),
+                     ("page0", "TRAINING", "TREINO"), ("page1", "LEVELS 1-12", "FASES 1-12"), ("page2", "LEVELS 13-24", "FASES 13-24"), ("page3", "LEVELS 25-37", "FASES 25-37"), ("page4", "YOUR LEVELS", "SUAS FASES"),
                      ("tap", "TAP TO CONTINUE", "TOQUE PARA CONTINUAR") })
         {
             Add(a, $"text_{n}_en", Letter(en, 2, Ivory, IvoryShade, 1));
@@ -424,12 +436,12 @@ public static class Ui
         Add(a, "arrow_prev", a.Get("arrow_next").Img.FlipX());
 
         // Title logo: EMBER in fire, FROST in ice, a katana stroke beneath.
-        var ember = Letter("EMBER", 4, Pal.FireB.Light, Pal.FireA.Dark, 2);
-        var frost = Letter("FROST", 4, Pal.IceB.Light, Pal.IceA.Dark, 2);
+        var ember = UiLook.LogoWord("EMBER", 3, Pal.FireB.Light, Pal.FireA.Dark);
+        var frost = UiLook.LogoWord("FROST", 3, Pal.IceB.Light, Pal.IceA.Dark);
         Add(a, "logo_title", Compose(ember.Width + frost.Width + 4, ember.Height + 16, img =>
         {
             img.Blit(ember, 0, 0);
-            img.Blit(frost, ember.Width - 2, 0);
+            img.Blit(frost, ember.Width + 4, 0);
             int y = ember.Height + 4, w = img.Width;
             img.Fill(14, y - 1, w - 40, 5, Pal.Outline);
             img.Fill(15, y, w - 42, 3, Pal.Blade.Base);
@@ -482,25 +494,29 @@ public static class Ui
         a.Add("ending_sword", sword.Img, 16, 94);
 
         // Tutorial art: poses from the real sprites with arrows.
+        // Arrows and rings carry a dark outline so they read on the ivory panel.
         var arrowC = Pal.Scarf.Base;
-        Add(a, "tut_jump", Compose(120, 96, img =>
+        Add(a, "tut_jump", Compose(124, 116, img =>
         {
-            Put(img, ninja, "ninja_run_1", 28, 88);
-            Put(img, ninja, "ninja_jump_1", 64, 60);
-            Put(img, ninja, "ninja_jump_2", 98, 40);
-            Arrow(img, 40, 66, 56, 44, arrowC); Arrow(img, 76, 44, 90, 26, arrowC);
+            Put(img, ninja, "ninja_run_1", 26, 110);
+            Put(img, ninja, "ninja_jump_1", 64, 84);
+            Put(img, ninja, "ninja_jump_2", 100, 62);
+            UiLook.Outlined(img, l => { Arrow(l, 38, 88, 54, 68, arrowC); Arrow(l, 76, 66, 90, 48, arrowC); });
         }));
         Add(a, "tut_attacks", Compose(168, 96, img =>
         {
             Put(img, ninja, "ninja_dash_1", 44, 80);
             Put(img, ninja, "ninja_dp_1", 124, 80);
-            Arrow(img, 10, 90, 40, 90, arrowC); Arrow(img, 150, 80, 150, 40, arrowC);
+            UiLook.Outlined(img, l => { Arrow(l, 10, 90, 40, 90, arrowC); Arrow(l, 150, 80, 150, 40, arrowC); });
         }));
         Add(a, "tut_stomp", Compose(96, 104, img =>
         {
             Put(img, ninja, "ninja_stomp_1", 48, 64);
-            Arrow(img, 80, 10, 80, 60, arrowC);
-            img.Ellipse(48, 96, 34, 4, Pal.White); img.Ellipse(48, 95, 28, 2.5f, Rgba.Clear);
+            UiLook.Outlined(img, l =>
+            {
+                Arrow(l, 80, 10, 80, 60, arrowC);
+                l.Ellipse(48, 96, 34, 4, Pal.White); l.Ellipse(48, 95, 28, 2.5f, Rgba.Clear);
+            });
         }));
         void Phone(Image img, int cx, int cy)
         {
@@ -517,7 +533,7 @@ public static class Ui
         {
             Phone(img, 40, 40);
             img.Blit(Orb(1, 0, 0), 88, 24);
-            Arrow(img, 122, 40, 124, 40, Pal.Ink);
+            UiLook.Outlined(img, l => Arrow(l, 121, 40, 124, 40, arrowC));
             img.Blit(Orb(0, 0, 0), 128, 24);
         }));
         Add(a, "tut_shakeKill", Compose(176, 96, img =>
@@ -572,19 +588,38 @@ public static class Ui
         Add(a, "hint_attacksBtn", BtnHint("dash", "upper"));
         Add(a, "hint_stompBtn", BtnHint("stomp"));
         // Swipe hints.
+        // Swipe hints: white marks with a dark outline, strong on the ivory panel and on the level.
         Add(a, "hint_jumpSwp", Compose(64, 72, img =>
         {
-            img.Ring(30, 16, 12, 2, Pal.White); img.Ring(30, 16, 7, 2, Pal.White);
+            UiLook.Outlined(img, l => { l.Ring(30, 16, 13, 2.5f, Pal.White); l.Ring(30, 16, 7, 2.5f, Pal.White); });
             Finger(img, 30, 18);
         }));
         Add(a, "hint_attacksSwp", Compose(132, 72, img =>
         {
-            Arrow(img, 6, 14, 46, 14, Pal.White); Finger(img, 18, 20);
-            Arrow(img, 100, 56, 100, 8, Pal.White); Finger(img, 110, 34);
+            UiLook.Outlined(img, l => Arrow(l, 6, 14, 46, 14, Pal.White)); Finger(img, 18, 20);
+            UiLook.Outlined(img, l => Arrow(l, 100, 56, 100, 8, Pal.White)); Finger(img, 110, 34);
         }));
         Add(a, "hint_stompSwp", Compose(64, 72, img =>
         {
-            Arrow(img, 30, 4, 30, 44, Pal.White); Finger(img, 40, 30);
+            UiLook.Outlined(img, l => Arrow(l, 30, 4, 30, 44, Pal.White)); Finger(img, 40, 30);
         }));
+
+        // The polarity switch's edge cue: top and bottom pieces laid side by side, sides stretched.
+        foreach (var (n, fire) in new[] { ("fire", true), ("ice", false) })
+        {
+            var top = UiLook.CueTop(fire);
+            a.Add($"cue_{n}_top", top, top.Width / 2, 0, trim: false);
+            var bottom = UiLook.FlipY(top);
+            a.Add($"cue_{n}_bottom", bottom, bottom.Width / 2, bottom.Height, trim: false);
+            var side = UiLook.CueSide(fire);
+            a.Add($"cue_{n}_left", side, 0, side.Height / 2, trim: false);
+            a.Add($"cue_{n}_right", side.FlipX(), side.Width, side.Height / 2, trim: false);
+        }
+
+        // Pictures of the game's own interstitial cards.
+        var forestTiles = new Atlas("cardTiles", 256);
+        Tiles.Build(forestTiles, Tiles.Themes[0]);
+        Add(a, "card_tiled", UiLook.TiledPicture(forestTiles, Tiles.Themes[0].Name));
+        foreach (var th in Tiles.Themes) Add(a, $"card_theme_{th.Name}", UiLook.Thumbnail(th.Name, 96, 54));
     }
 }

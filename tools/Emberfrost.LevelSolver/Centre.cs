@@ -1,120 +1,122 @@
-using System.Globalization;
-
 namespace Emberfrost.LevelSolver;
 
 /// <summary>
-/// Moves each move of a replay towards the middle of its room (the frames on which the ninja
-/// still comes through until a second after the next move, as the slack command counts them), as
-/// far as the whole plan still wins with the same bar, one move after the other, and writes the
-/// replay again. The solver keeps the move whose next problem comes latest, which is often one
-/// edge of the frames that work; a player has the same room either side only in the middle.
+/// Gives each move of a replay the most room it can have. Every move alone is tried up to
+/// <see cref="Reach"/> frames earlier and later, as it is and as a plain tap; a try works when the
+/// whole plan still wins with the bar it had. The longest unbroken run of working frames is the
+/// move's window, and the move goes to the middle of the best window (its own act wins a tie), so
+/// an uppercut the search happened to find first over a pit a tap clears more easily becomes the
+/// tap. The solver places a move by what happens up to the next problem; this looks at the whole
+/// run, so a move put at the edge of what a later part of the level allows gets its room back.
+/// The new plan must also win on the buttons.
 /// </summary>
 public static class Centre
 {
-    public const int Reach = 6;
+    public const int Reach = 8;
+    /// <summary>How far a tap that could replace another move is looked for: a tap takes off from
+    /// the ground where an uppercut or a dash starts earlier or later.</summary>
+    public const int TapReach = 16;
 
-    public static int Run(string[] args, TextWriter o, TextWriter e)
+    public static int Run(string scene, int workers, int passes, TextWriter o, TextWriter e)
     {
-        if (args.Length < 2) { e.Write(Cli.Usage); return 2; }
-        string scene = args[1];
-        int workers = Math.Max(1, Environment.ProcessorCount - 1);
-        var scheme = Scheme.Swipe;
-        for (int i = 2; i + 1 < args.Length; i += 2)
-        {
-            switch (args[i])
-            {
-                case "--workers": workers = int.Parse(args[i + 1], CultureInfo.InvariantCulture); break;
-                case "--scheme": scheme = Scheme.Parse(args[i + 1]); break;
-                default: throw new FormatException($"unknown option '{args[i]}'");
-            }
-        }
         string? path = Replays.PathOf(scene);
         if (path == null || !File.Exists(path)) { e.WriteLine($"{scene}: no replay"); return 1; }
         string text = File.ReadAllText(path);
         var plan = Replays.PlanOf(text);
-        // Room for a later win: a shift may make the climbs take longer.
-        int frames = Replays.FramesOf(text) + 120;
-
+        int frames = Replays.FramesOf(text);
         using var pool = new Pool(workers);
-        Outcome Play(List<Move> p) => pool.RunAll(new[] { new Job(scene, scheme, p, new Watch(false, Array.Empty<int>(), frames)) })[0];
-        var best = Play(plan);
-        if (!best.Won) { e.WriteLine($"{scene}: the replay's plan does not win ({best.Ending} at frame {best.Frame})"); return 1; }
-
-        int moved = 0;
-        for (int i = 0; i < plan.Count; i++)
+        var watch = new Watch(false, Array.Empty<int>(), frames);
+        var baseRun = pool.RunAll(new[] { new Job(scene, Scheme.Swipe, plan, watch) })[0];
+        if (!baseRun.Won) { e.WriteLine($"{scene}: the replay's plan does not win ({baseRun.Ending} at {baseRun.Frame})"); return 1; }
+        float bar = baseRun.Bar;
+        int changed = 0;
+        for (int pass = 0; pass < passes; pass++)
         {
-            if (plan[i].Act == Act.Close) continue;
-            // A move may not pass its neighbours: each gesture needs its own frames.
-            int lowest = i > 0 ? plan[i - 1].Frame + Scheme.Spacing : 1;
-            int highest = i + 1 < plan.Count ? plan[i + 1].Frame - Scheme.Spacing : int.MaxValue;
-            var shifts = new List<int>();
-            var jobs = new List<Job>();
-            for (int d = -Reach; d <= Reach; d++)
+            int changedThisPass = 0;
+            for (int i = 0; i < plan.Count; i++)
             {
-                int f = plan[i].Frame + d;
-                if (d == 0 || f < lowest || f > highest) continue;
-                var trial = new List<Move>(plan);
-                trial[i] = plan[i] with { Frame = f };
-                shifts.Add(d);
-                jobs.Add(new Job(scene, scheme, trial, new Watch(false, Array.Empty<int>(), frames)));
-            }
-            var results = pool.RunAll(jobs);
-            // The room a player has here: the ninja comes through whole until a second after the
-            // next move, as the slack command counts it.
-            int until = i + 1 < plan.Count ? plan[i + 1].Frame + 60 : frames;
-            Outcome? At(int d) => shifts.IndexOf(d) is var k and >= 0 ? results[k] : null;
-            bool Through(int d) => d == 0 || At(d) is { } r && (r.Won || r.Frame > until);
-            bool Wins(int d) => d == 0 || At(d) is { Won: true } r && r.Bar >= best.Bar;
-            int lo = 0, hi = 0;
-            while (lo - 1 >= -Reach && Through(lo - 1)) lo--;
-            while (hi + 1 <= Reach && Through(hi + 1)) hi++;
-            int c = (lo + hi) / 2;
-            // As near the middle as the rest of the plan allows. A move that changes how long a
-            // climb or a stomp takes moves everything after it in time: the later moves follow.
-            List<Move>? chosen = null;
-            for (; c != 0 && chosen == null; c -= Math.Sign(c))
-            {
-                if (Wins(c)) { chosen = new List<Move>(jobs[shifts.IndexOf(c)].Plan); best = At(c)!; break; }
-                var tails = new List<Job>();
-                for (int t = -Reach; t <= Reach; t++)
+                var m = plan[i];
+                if (m.Act is Act.Close or Act.Shake) continue;
+                var acts = m.Act == Act.Tap ? new[] { Act.Tap } : new[] { m.Act, Act.Tap };
+                var tries = new List<(Act Act, int D, List<Move> Plan)>();
+                foreach (var a in acts)
+                    for (int d = -R(a, m), r = R(a, m); d <= r; d++)
+                    {
+                        if (a == m.Act && d == 0) continue;
+                        var p = Replace(plan, i, a, d);
+                        if (p != null) tries.Add((a, d, p));
+                    }
+                var results = pool.RunAll(tries.Select(t => new Job(scene, Scheme.Swipe, t.Plan, watch)).ToList());
+                (Act Act, int Lo, int Hi) best = (m.Act, 0, 0);
+                foreach (var a in acts)
                 {
-                    if (t == 0 || i + 1 >= plan.Count || plan[i + 1].Frame + t < plan[i].Frame + c + Scheme.Spacing) continue;
-                    var trial = new List<Move>(plan);
-                    trial[i] = plan[i] with { Frame = plan[i].Frame + c };
-                    for (int j = i + 1; j < plan.Count; j++) trial[j] = plan[j] with { Frame = plan[j].Frame + t };
-                    tails.Add(new Job(scene, scheme, trial, new Watch(false, Array.Empty<int>(), frames)));
+                    int r = R(a, m);
+                    var ok = new bool[2 * r + 1];
+                    if (a == m.Act) ok[r] = true;
+                    for (int k = 0; k < tries.Count; k++)
+                        if (tries[k].Act == a && Works(results[k], bar)) ok[tries[k].D + r] = true;
+                    var (lo, hi) = Longest(ok, a == m.Act);
+                    if (hi - lo > best.Hi - best.Lo) best = (a, lo, hi);
                 }
-                var tailResults = pool.RunAll(tails);
-                int pick = -1;
-                for (int k = 0; k < tails.Count; k++)
-                {
-                    if (!tailResults[k].Won || tailResults[k].Bar < best.Bar) continue;
-                    int t = tails[k].Plan[i + 1].Frame - plan[i + 1].Frame;
-                    if (pick < 0 || Math.Abs(t) < Math.Abs(tails[pick].Plan[i + 1].Frame - plan[i + 1].Frame)) pick = k;
-                }
-                if (pick >= 0) { chosen = new List<Move>(tails[pick].Plan); best = tailResults[pick]; }
+                var (act, from, to) = best;
+                int mid = (from + to) / 2;
+                if (act == m.Act && mid == 0) { o.WriteLine($"  {m,-14} works {from:+0;-0;0}..{to:+0;-0;0}"); continue; }
+                var next = Replace(plan, i, act, mid)!;
+                // A plan the buttons cannot win stays as it was.
+                var check = pool.RunAll(new[] { new Job(scene, Scheme.Buttons, next, watch) })[0];
+                if (!Works(check, bar)) { o.WriteLine($"  {m,-14} works {from:+0;-0;0}..{to:+0;-0;0} as {act}, but not on the buttons"); continue; }
+                o.WriteLine($"  {m,-14} works {from:+0;-0;0}..{to:+0;-0;0} as {act}: now {next[i]}");
+                plan = next;
+                changedThisPass++;
             }
-            string how = chosen == null ? "" : $", moved by {chosen[i].Frame - plan[i].Frame:+0;-0}" +
-                (i + 1 < plan.Count && chosen[i + 1].Frame != plan[i + 1].Frame ? $", the rest by {chosen[i + 1].Frame - plan[i + 1].Frame:+0;-0}" : "");
-            o.WriteLine($"  {plan[i],-14} room {lo:+0;-0;0}..{hi:+0;-0;0}{how}");
-            if (chosen == null) continue;
-            plan = chosen;
-            moved++;
+            changed += changedThisPass;
+            if (changedThisPass == 0) break;
         }
+        o.WriteLine($"{scene}: {changed} moves changed");
+        // Written again in any case, so its frame count and header follow the plan's win.
+        var end = pool.RunAll(new[] { new Job(scene, Scheme.Swipe, plan, new Watch(false, Array.Empty<int>(), frames + Reach * 60)) })[0];
+        if (!end.Won) { e.WriteLine($"{scene}: the plan no longer wins ({end.Ending} at {end.Frame})"); return 1; }
+        return SolveCommand.Write(scene, Scheme.Swipe, plan, end.Frame, o, e);
+    }
 
-        int total = best.Frame + 90;
-        string body = scheme.Script(plan);
-        var result = Replays.Play(scene, body, total, scheme);
-        if (!result.Won) { e.WriteLine($"{scene}: the centred plan does not win when replayed: {result}"); return 1; }
-        File.WriteAllText(path,
-            $"# {scene}: won from a fresh save under the {scheme.Name} scheme; written by the level solver.\n" +
-            $"# Frame numbers are the frames before which each line applies (see the README's headless runs).\n" +
-            $"# frames {total}\n" +
-            $"# won at frame {result.WinFrame}, rating {result.Rating}, bar {result.Bar}/{result.Max}, kills {result.Kills}, items {result.Items}\n" +
-            $"# plan {Plans.Format(plan)}\n" +
-            body);
-        o.WriteLine(result);
-        o.WriteLine($"{scene}: {moved} of {plan.Count} moves moved; wrote {path}");
-        return 0;
+    static bool Works(Outcome r, float bar) => r.Won && r.Bar >= bar;
+
+    static int R(Act a, Move m) => a == m.Act ? Reach : TapReach;
+
+    /// <summary>The longest unbroken run of working shifts (as offsets from the move's frame); for the
+    /// move as it is, the run through its own frame.</summary>
+    static (int Lo, int Hi) Longest(bool[] ok, bool throughZero)
+    {
+        int reach = ok.Length / 2;
+        if (throughZero)
+        {
+            int lo = 0, hi = 0;
+            while (lo > -reach && ok[lo - 1 + reach]) lo--;
+            while (hi < reach && ok[hi + 1 + reach]) hi++;
+            return (lo, hi);
+        }
+        (int Lo, int Hi) best = (0, -1);
+        for (int s = 0; s < ok.Length; s++)
+        {
+            if (!ok[s]) continue;
+            int t = s;
+            while (t + 1 < ok.Length && ok[t + 1]) t++;
+            if (t - s > best.Hi - best.Lo) best = (s - reach, t - reach);
+            s = t;
+        }
+        return best;
+    }
+
+    /// <summary>The plan with move <paramref name="i"/> made <paramref name="act"/> and moved by
+    /// <paramref name="d"/> frames; null when it would come too close to the move before or after it.</summary>
+    static List<Move>? Replace(List<Move> plan, int i, Act act, int d)
+    {
+        int f = plan[i].Frame + d;
+        if (f < 1) return null;
+        if (i > 0 && f - plan[i - 1].Frame < Scheme.Spacing) return null;
+        if (i + 1 < plan.Count && plan[i + 1].Frame - f < Scheme.Spacing) return null;
+        var copy = new List<Move>(plan);
+        copy[i] = new Move(f, act);
+        return copy;
     }
 }

@@ -10,13 +10,16 @@ public static class Cli
         "  sketch FILE NAME                  writes content/levels/NAME.tmj from a text sketch\n" +
         "  show NAME                         prints a map as a text sketch\n" +
         "  solve NAME [--acts tap,dash,upper,stomp,shake] [--scheme swipe|buttons|keys] [--workers N]\n" +
-        "             [--frames N] [--verbose 1]\n" +
+        "             [--frames N] [--verbose 1] [--start PLAN]\n" +
         "                                    searches a winning plan and writes content/levels/NAME.replay.txt;\n" +
-        "                                    every move by default, the shake where the map has polarity\n" +
+        "                                    every move by default, the shake where the map has polarity;\n" +
+        "                                    --start: the moves the search begins with\n" +
         "  check NAME... [--scheme buttons]  plays replays headless and prints how each level ended;\n" +
         "                                    with a scheme, plays each replay's plan under that scheme\n" +
-        "  slack NAME [SCHEME]               how many frames each move of the replay can be early or late\n" +
-        "  centre NAME [--workers N]         moves each move of the replay to the middle of the frames it wins on\n" +
+        "  slack NAME [SCHEME] [--workers N] how many frames each move of the replay can be early or late\n" +
+        "  centre NAME [--workers N] [--passes N]\n" +
+        "                                    moves each move of the replay to the middle of the frames that still\n" +
+        "                                    win it with the same bar (swipe and buttons) and writes the replay again\n" +
         "  shift NAME... [--by N]            moves each replay's taps and swipes by N frames (1) and keeps\n" +
         "                                    the replay only if it still ends the level exactly as before\n" +
         "  play NAME SCHEME PLAN             plays a plan until its first problem\n" +
@@ -64,11 +67,31 @@ public static class Cli
                 case "check":
                     return SolveCommand.Check(args, o, e);
                 case "centre":
-                    return Centre.Run(args, o, e);
+                {
+                    if (args.Length < 2) { e.Write(Usage); return 2; }
+                    int workers = Math.Max(1, Environment.ProcessorCount - 1), passes = 2;
+                    for (int i = 2; i + 1 < args.Length; i += 2)
+                    {
+                        if (args[i] == "--workers") workers = int.Parse(args[i + 1], System.Globalization.CultureInfo.InvariantCulture);
+                        else if (args[i] == "--passes") passes = int.Parse(args[i + 1], System.Globalization.CultureInfo.InvariantCulture);
+                        else { e.Write(Usage); return 2; }
+                    }
+                    return Centre.Run(args[1], workers, passes, o, e);
+                }
                 case "shift":
                     return SolveCommand.Shift(args, o, e);
                 case "slack":
-                    return Slack.Run(args[1], args.Length > 2 ? Scheme.Parse(args[2]) : Scheme.Swipe, o, Math.Max(1, Environment.ProcessorCount - 1));
+                {
+                    if (args.Length < 2) { e.Write(Usage); return 2; }
+                    var scheme = Scheme.Swipe;
+                    int workers = Math.Max(1, Environment.ProcessorCount - 1);
+                    for (int i = 2; i < args.Length; i++)
+                    {
+                        if (args[i] == "--workers" && i + 1 < args.Length) workers = int.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture);
+                        else scheme = Scheme.Parse(args[i]);
+                    }
+                    return Slack.Run(args[1], scheme, o, workers);
+                }
                 case "play":
                     o.WriteLine(Runs.Play(args[1], Scheme.Parse(args[2]), Plans.Parse(args[3]), new Watch(true, Array.Empty<int>(), 4800)));
                     return 0;

@@ -107,6 +107,7 @@ public static class SolveCommand
         int workers = Math.Max(1, Environment.ProcessorCount - 1);
         int frames = 4800;
         bool verbose = false;
+        var start = new List<Move>();
         for (int i = 2; i + 1 < args.Length; i += 2)
         {
             switch (args[i])
@@ -116,18 +117,27 @@ public static class SolveCommand
                 case "--workers": workers = int.Parse(args[i + 1], CultureInfo.InvariantCulture); break;
                 case "--verbose": verbose = args[i + 1] == "1"; break;
                 case "--frames": frames = int.Parse(args[i + 1], CultureInfo.InvariantCulture); break;
+                case "--start": start = Plans.Parse(args[i + 1]); break;
                 default: throw new FormatException($"unknown option '{args[i]}'");
             }
         }
         acts ??= DefaultActs(scene);
         var watch = System.Diagnostics.Stopwatch.StartNew();
         using var pool = new Pool(workers);
-        var solver = new Solver { Scene = scene, Scheme = scheme, Acts = acts.ToArray(), Pool = pool, MaxFrames = frames, Log = o, Verbose = verbose };
+        var solver = new Solver { Scene = scene, Scheme = scheme, Acts = acts.ToArray(), Pool = pool, MaxFrames = frames, Log = o, Verbose = verbose, Start = start };
         var found = solver.Solve();
         if (found is not var (plan, outcome)) { e.WriteLine($"{scene}: no winning plan found ({pool.Runs} runs)"); return 1; }
         o.WriteLine($"{scene}: won at frame {outcome.Frame} with {plan.Count} moves after {pool.Runs} runs in {watch.Elapsed.TotalSeconds:F0} s");
+        return Write(scene, scheme, plan, outcome.Frame, o, e);
+    }
 
-        int total = outcome.Frame + 90;
+    /// <summary>Frames a replay runs on after the win, so the win menu is up when it ends.</summary>
+    public const int TailFrames = 90;
+
+    /// <summary>Plays the plan once more from scratch and writes it as the level's replay.</summary>
+    public static int Write(string scene, Scheme scheme, List<Move> plan, int wonAt, TextWriter o, TextWriter e)
+    {
+        int total = wonAt + TailFrames;
         string body = scheme.Script(plan);
         var result = Replays.Play(scene, body, total, scheme);
         if (!result.Won) { e.WriteLine($"{scene}: the plan does not win when replayed: {result}"); return 1; }

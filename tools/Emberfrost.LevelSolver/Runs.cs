@@ -24,7 +24,8 @@ public sealed record Watch(bool Misses, IReadOnlyCollection<int> Skipped, int Ma
 /// </summary>
 public static class Runs
 {
-    const int StuckFrames = 30;
+    /// <summary>How long the ninja may stay in one place before it counts as stuck.</summary>
+    public const int StuckFrames = 30;
     /// <summary>Frames a prompt may stay open before the run counts it as left open.</summary>
     public const int PromptPatience = 90;
     /// <summary>When a prompt is closed: after its close button has appeared (half a second).</summary>

@@ -33,24 +33,34 @@ public static class Slack
         }
         using var pool = new Pool(workers);
         var results = pool.RunAll(jobs);
-        int k = 0, tight = 0;
+        int k = 0, tight = 0, least = Reach;
+        string leastMove = "-";
         o.WriteLine($"{scene}: {plan.Count} moves; for each, the shifts of -{Reach}..+{Reach} frames that still win");
         for (int i = 0; i < plan.Count; i++)
         {
             var line = new System.Text.StringBuilder();
+            var ok = new bool[2 * Reach + 1];
             int wins = 0;
             for (int d = -Reach; d <= Reach; d++)
             {
-                if (d == 0) { line.Append('|'); continue; }
+                if (d == 0) { line.Append('|'); ok[Reach] = true; continue; }
                 var r = results[k++];
                 bool won = r.Won || r.Ending == Ending.Timeout;
+                ok[d + Reach] = won;
                 if (won) wins++;
                 line.Append(won ? '+' : '.');
             }
             if (wins < 2) tight++;
-            o.WriteLine($"  {plan[i],-14} {line}  {wins}/{2 * Reach}");
+            // The room a player has is the unbroken run of frames either side that still works.
+            int early = 0, late = 0;
+            while (early < Reach && ok[Reach - early - 1]) early++;
+            while (late < Reach && ok[Reach + late + 1]) late++;
+            int room = Math.Min(early, late);
+            if (room < least) { least = room; leastMove = plan[i].ToString(); }
+            o.WriteLine($"  {plan[i],-14} {line}  {wins}/{2 * Reach}  room {early} early, {late} late");
         }
         o.WriteLine($"{scene}: {tight} of {plan.Count} moves with less than two frames either way");
+        o.WriteLine($"{scene}: least room {least} frames either way ({leastMove}; {Reach} is the most measured)");
         return 0;
     }
 }

@@ -21,6 +21,8 @@ public sealed class Solver
     public int Budget = 40000;
     public TextWriter? Log;
     public bool Verbose;
+    /// <summary>Moves the search starts from (a plan, or the start of one, made by hand).</summary>
+    public IReadOnlyList<Move> Start = Array.Empty<Move>();
 
     readonly HashSet<int> _skipped = new();
     readonly HashSet<int> _pairsTried = new();
@@ -37,15 +39,19 @@ public sealed class Solver
 
     Outcome Play(List<Move> plan) => Pool.RunAll(new[] { new Job(Scene, Scheme, plan, Watching) })[0];
 
-    /// <summary>How good a run is: a win beats any problem; otherwise the later the first problem the
-    /// better, and a point of the bar counts as much as twenty frames of progress.</summary>
-    static double Key(Outcome o) => o.Won ? 1e7 + o.Bar * 1000 - o.Frame : o.Frame + BarWeight * o.Bar;
+    /// <summary>How good a run is: a win beats any problem; otherwise the further along the level the
+    /// first problem comes the better (in frames of running), and a point of the bar counts as much as
+    /// twenty frames of progress. Progress is measured along the level, not in time: a move that only
+    /// holds the ninja back meets the next problem later, not further on.</summary>
+    static double Key(Outcome o) => o.Won ? 1e7 + o.Bar * 1000 - o.Frame : FramesPerTile * o.X + BarWeight * o.Bar;
 
     public const double BarWeight = 20;
+    /// <summary>Frames the running ninja needs for a tile.</summary>
+    const double FramesPerTile = 8;
 
     public (List<Move> Plan, Outcome Outcome)? Solve()
     {
-        var plan = new List<Move>();
+        var plan = new List<Move>(Start);
         var outcome = Play(plan);
         var stack = new Stack<Node>();
         while (true)
@@ -123,13 +129,17 @@ public sealed class Solver
         return list;
     }
 
+    /// <summary>The last frame a move may come to deal with a problem: a standstill is dated from
+    /// its first frame, and the move that ends it (a jump at the wall) comes while it lasts.</summary>
+    static int Last(Outcome o) => o.Ending == Ending.Stuck ? o.Frame + Runs.StuckFrames : o.Frame;
+
     List<(List<Move> Plan, Outcome Outcome)> Expand(List<Move> plan, Outcome outcome)
     {
         int p = outcome.Frame;
         int first = Math.Max(plan.Count > 0 ? plan[^1].Frame + Scheme.Spacing : 1, p - Window);
         var jobs = new List<Job>();
         var moves = new List<Move>();
-        for (int t = p; t >= first; t -= Step)
+        for (int t = Last(outcome); t >= first; t -= Step)
             foreach (var a in Acts)
             {
                 var m = new Move(t, a);
@@ -149,9 +159,9 @@ public sealed class Solver
         var openers = Acts.Where(a => a is Act.Shake or Act.Tap).ToArray();
         var jobs = new List<Job>();
         var moves = new List<Move>();
-        for (int t1 = p - Scheme.Spacing; t1 >= first; t1 -= 2 * Step)
+        for (int t1 = Last(outcome) - Scheme.Spacing; t1 >= first; t1 -= 2 * Step)
             foreach (var a1 in openers)
-                for (int t2 = p; t2 >= t1 + Scheme.Spacing; t2 -= Step + 1)
+                for (int t2 = Last(outcome); t2 >= t1 + Scheme.Spacing; t2 -= Step + 1)
                     foreach (var a2 in Acts)
                     {
                         var m1 = new Move(t1, a1);

@@ -13,7 +13,8 @@ public class SilentAudioBackend : IAudioBackend
         public bool Loop;
     }
 
-    readonly List<Voice> _voices = new();
+    // Room for a crowd of effects, so playing never grows the list.
+    readonly List<Voice> _voices = new(64);
     int _nextId = 1;
 
     public virtual string Name => "silent";

@@ -6,11 +6,12 @@ public interface ILog
     void Warning(string message);
 }
 
-/// <summary>Writes to standard error so reports on standard output stay clean JSON.</summary>
+/// <summary>Writes to standard error so reports on standard output stay clean JSON; one message, one
+/// line, with no control characters from the files and names it quotes.</summary>
 public sealed class ConsoleLog : ILog
 {
-    public void Info(string message) => Console.Error.WriteLine(message);
-    public void Warning(string message) => Console.Error.WriteLine("warning: " + message);
+    public void Info(string message) => Console.Error.WriteLine(LogText.Printable(message));
+    public void Warning(string message) => Console.Error.WriteLine("warning: " + LogText.Printable(message));
 }
 
 /// <summary>Keeps messages for tests and for the headless report.</summary>

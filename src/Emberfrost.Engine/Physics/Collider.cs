@@ -26,6 +26,7 @@ public abstract class Collider : Component
     internal int CellX0, CellY0, CellX1, CellY1;
     internal bool Oversized;
     internal int PairCount;
+    internal bool InSweep;
     /// <summary>The mover this volume belongs to (itself for a mover); it never blocks that mover.</summary>
     internal CharacterMover? OwnerMover;
 

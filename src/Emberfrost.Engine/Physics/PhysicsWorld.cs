@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Emberfrost.Engine.Rendering;
 using Emberfrost.Engine.Scenes;
@@ -46,6 +47,8 @@ public sealed class PhysicsWorld
     {
         public Collider A, B;
         public int LastSeen;
+        /// <summary>Started this step: its first notice is a start notice.</summary>
+        public bool Fresh;
     }
 
     enum NoticeKind : byte { Enter, Stay, Exit }
@@ -73,14 +76,15 @@ public sealed class PhysicsWorld
         public int Count;
     }
 
-    readonly struct SweepEntry(float minX, float maxX, int index)
+    /// <summary>A moving volume with its box for this step, in the left-edge order of the sweep.</summary>
+    struct SweepEntry
     {
-        public readonly float MinX = minX, MaxX = maxX;
-        public readonly int Index = index;
+        public Collider Collider;
+        public Bounds Box;
+        public float MinX, MaxX;
+        public bool Valid;
     }
 
-    static readonly Comparison<Notice> NoticeOrder = static (x, y) => x.Key.CompareTo(y.Key);
-    static readonly Comparison<SweepEntry> SweepOrder = static (x, y) => x.MinX.CompareTo(y.MinX);
     static readonly Comparison<Collider> IdOrder = static (x, y) => x.PhysicsId.CompareTo(y.PhysicsId);
 
     float _cellSize = 4f;
@@ -91,15 +95,20 @@ public sealed class PhysicsWorld
     readonly List<Collider> _oversized = new();
     readonly List<Collider> _pending = new();
     readonly List<Collider> _moving = new();
-    Bounds[] _movingBounds = new Bounds[32];
     SweepEntry[] _sweep = new SweepEntry[32];
+    int _sweepCount;
 
     readonly List<Collider> _candidates = new();
     readonly List<Collider> _subtree = new();
     readonly Dictionary<long, PairState> _pairs = new();
     readonly HashSet<long> _ignored = new();
     readonly List<Notice> _notices = new();
-    readonly List<long> _ended = new();
+    readonly List<Notice> _exits = new();
+    // Keys of the ongoing pairs in ascending order (with keys dropped since the last step left in),
+    // and the keys of pairs started during this step.
+    List<long> _order = new();
+    List<long> _orderNext = new();
+    readonly List<long> _fresh = new();
     readonly List<long> _dropped = new();
     int _nextId;
     int _stepNumber;
@@ -127,6 +136,26 @@ public sealed class PhysicsWorld
             for (int i = 0; i < _statics.Count; i++)
                 if (_statics[i].Slot == SlotState.Static) Insert(_statics[i]);
         }
+    }
+
+    /// <summary>Sizes every list for <paramref name="colliders"/> volumes and a few pairs each.</summary>
+    internal void Reserve(int colliders)
+    {
+        int pairs = Math.Max(64, 2 * colliders);
+        _moving.EnsureCapacity(colliders);
+        _statics.EnsureCapacity(colliders);
+        _pending.EnsureCapacity(colliders);
+        _candidates.EnsureCapacity(colliders);
+        if (_sweep.Length < colliders) Array.Resize(ref _sweep, colliders);
+        _pairs.EnsureCapacity(pairs);
+        _ignored.EnsureCapacity(pairs);
+        _order.EnsureCapacity(pairs);
+        _orderNext.EnsureCapacity(pairs);
+        _fresh.EnsureCapacity(pairs);
+        _notices.EnsureCapacity(pairs);
+        _exits.EnsureCapacity(pairs);
+        _dropped.EnsureCapacity(64);
+        _subtree.EnsureCapacity(64);
     }
 
     // ---- registration ----
@@ -438,20 +467,15 @@ public sealed class PhysicsWorld
         _stepNumber++;
         _notices.Clear();
 
-        int m = _moving.Count;
-        if (_movingBounds.Length < m)
-        {
-            int size = Math.Max(m, _movingBounds.Length * 2);
-            _movingBounds = new Bounds[size];
-            _sweep = new SweepEntry[size];
-        }
-        for (int i = 0; i < m; i++) _movingBounds[i] = _moving[i].Bounds;
+        int m = UpdateSweep();
 
         // Moving against static: only the cells each moving box covers.
         for (int i = 0; i < m; i++)
         {
-            var a = _moving[i];
-            var ab = _movingBounds[i];
+            ref var e = ref _sweep[i];
+            if (!e.Valid) continue; // a broken box overlaps nothing
+            var a = e.Collider;
+            var ab = e.Box;
             GatherStatics(ab.Min, ab.Max);
             for (int j = 0; j < _candidates.Count; j++)
             {
@@ -464,69 +488,143 @@ public sealed class PhysicsWorld
         _candidates.Clear();
 
         MovingPairs(m);
-
-        CollectionsMarshal.AsSpan(_notices).Sort(NoticeOrder);
-
-        _ended.Clear();
-        foreach (var kv in _pairs)
-            if (kv.Value.LastSeen != _stepNumber) _ended.Add(kv.Key);
-        _ended.Sort();
-        for (int i = 0; i < _ended.Count; i++)
-        {
-            long key = _ended[i];
-            _pairs.Remove(key, out var st);
-            st.A.PairCount--;
-            st.B.PairCount--;
-            if (st.A.IsLive && st.B.IsLive && !_ignored.Contains(key))
-                _notices.Add(new Notice(key, NoticeKind.Exit, st.A, st.B));
-        }
-        _ended.Clear();
+        CollectNotices();
 
         for (int i = 0; i < _notices.Count; i++)
         {
             var n = _notices[i];
+            var hook = n.Kind switch { NoticeKind.Enter => Hooks.TriggerEnter, NoticeKind.Stay => Hooks.TriggerStay, _ => Hooks.TriggerExit };
+            // Nobody on either side listens: nothing to check or deliver.
+            if (((n.A.GameObject.TriggerHooks | n.B.GameObject.TriggerHooks) & hook) == 0) continue;
             if (!StillHolds(n)) continue;
-            Send(n.Kind, n.A, n.B);
+            Send(n.Kind, hook, n.A, n.B);
             // The first side's handlers may have switched the pair off.
             if (!StillHolds(n)) continue;
-            Send(n.Kind, n.B, n.A);
+            Send(n.Kind, hook, n.B, n.A);
         }
         _notices.Clear();
     }
 
-    // Moving against moving: sort by left edge and sweep, so crowds of bodies stay cheap.
-    void MovingPairs(int m)
+    /// <summary>
+    /// Walks the ongoing pairs in key order, with the pairs that started this step merged in:
+    /// start and keep notices go out in that order, then the stop notices of the pairs not seen
+    /// again, also in key order. The order is kept from step to step, so nothing is re-sorted
+    /// but the few pairs that just started.
+    /// </summary>
+    void CollectNotices()
     {
+        var fresh = CollectionsMarshal.AsSpan(_fresh);
+        fresh.Sort();
+        _exits.Clear();
+        _orderNext.Clear();
+        int i = 0, j = 0;
+        while (i < _order.Count || j < fresh.Length)
+        {
+            long key;
+            if (j >= fresh.Length || (i < _order.Count && _order[i] < fresh[j])) key = _order[i++];
+            else
+            {
+                key = fresh[j++];
+                if (i < _order.Count && _order[i] == key) i++; // dropped and started again
+            }
+            ref var st = ref CollectionsMarshal.GetValueRefOrNullRef(_pairs, key);
+            if (Unsafe.IsNullRef(ref st)) continue; // dropped since the last step
+            if (st.LastSeen == _stepNumber)
+            {
+                _notices.Add(new Notice(key, st.Fresh ? NoticeKind.Enter : NoticeKind.Stay, st.A, st.B));
+                st.Fresh = false;
+                _orderNext.Add(key);
+                continue;
+            }
+            var a = st.A;
+            var b = st.B;
+            _pairs.Remove(key);
+            a.PairCount--;
+            b.PairCount--;
+            if (a.IsLive && b.IsLive && !_ignored.Contains(key)) _exits.Add(new Notice(key, NoticeKind.Exit, a, b));
+        }
+        _notices.AddRange(_exits);
+        _exits.Clear();
+        _fresh.Clear();
+        (_order, _orderNext) = (_orderNext, _order);
+    }
+
+    /// <summary>
+    /// Brings the sweep list up to date: volumes that left the moving set go, new ones join, every
+    /// box is read afresh, and the list is re-sorted by left edge by insertion (the order of the last
+    /// step is nearly right, so this costs about one pass). Returns the number of entries.
+    /// </summary>
+    int UpdateSweep()
+    {
+        int w = 0;
+        for (int r = 0; r < _sweepCount; r++)
+        {
+            var c = _sweep[r].Collider;
+            if (c.Slot != SlotState.Moving || !c.InSweep) { c.InSweep = false; continue; }
+            _sweep[w++] = _sweep[r];
+        }
+        for (int r = w; r < _sweepCount; r++) _sweep[r] = default;
+        _sweepCount = w;
+        for (int i = 0; i < _moving.Count; i++)
+        {
+            var c = _moving[i];
+            if (c.InSweep) continue;
+            c.InSweep = true;
+            if (_sweepCount == _sweep.Length) Array.Resize(ref _sweep, _sweep.Length * 2);
+            _sweep[_sweepCount++].Collider = c;
+        }
+        int n = _sweepCount;
+        var sweep = _sweep;
+        for (int i = 0; i < n; i++)
+        {
+            ref var e = ref sweep[i];
+            var b = e.Collider.Bounds;
+            e.Box = b;
+            float minX = b.Min.X, maxX = b.Max.X;
+            e.Valid = !float.IsNaN(minX) && !float.IsNaN(maxX) && !float.IsNaN(b.Min.Y) && !float.IsNaN(b.Max.Y);
+            // Broken boxes sort last and reach nothing.
+            e.MinX = float.IsNaN(minX) || float.IsNaN(maxX) ? float.PositiveInfinity : minX;
+            e.MaxX = float.IsNaN(minX) || float.IsNaN(maxX) ? float.NegativeInfinity : maxX;
+        }
+        for (int i = 1; i < n; i++)
+        {
+            if (!(sweep[i].MinX < sweep[i - 1].MinX)) continue;
+            var e = sweep[i];
+            int k = i - 1;
+            while (k >= 0 && e.MinX < sweep[k].MinX)
+            {
+                sweep[k + 1] = sweep[k];
+                k--;
+            }
+            sweep[k + 1] = e;
+        }
+        return n;
+    }
+
+    // Moving against moving: sorted by left edge and swept, so crowds of bodies stay cheap.
+    void MovingPairs(int n)
+    {
+        var sweep = _sweep;
         if (!UseBroadphase)
         {
-            for (int i = 0; i < m; i++)
-                for (int j = i + 1; j < m; j++) TestMovingPair(i, j);
+            for (int i = 0; i < n; i++)
+                for (int j = i + 1; j < n; j++) TestMovingPair(ref sweep[i], ref sweep[j]);
             return;
         }
-        int n = 0;
-        for (int i = 0; i < m; i++)
-        {
-            var b = _movingBounds[i];
-            float minX = b.Min.X, maxX = b.Max.X;
-            if (float.IsNaN(minX) || float.IsNaN(maxX)) continue; // never overlaps anything
-            _sweep[n++] = new SweepEntry(minX, maxX, i);
-        }
-        var sweep = _sweep.AsSpan(0, n);
-        sweep.Sort(SweepOrder);
         for (int s = 0; s < n; s++)
         {
-            float maxX = sweep[s].MaxX;
-            int i = sweep[s].Index;
-            for (int t = s + 1; t < n && sweep[t].MinX < maxX; t++) TestMovingPair(i, sweep[t].Index);
+            ref var e = ref sweep[s];
+            float maxX = e.MaxX;
+            for (int t = s + 1; t < n && sweep[t].MinX < maxX; t++) TestMovingPair(ref e, ref sweep[t]);
         }
     }
 
-    void TestMovingPair(int i, int j)
+    void TestMovingPair(ref SweepEntry x, ref SweepEntry y)
     {
-        var a = _moving[i];
-        var b = _moving[j];
+        var a = x.Collider;
+        var b = y.Collider;
         if (!a.IsTrigger && !b.IsTrigger) return;
-        if (!_movingBounds[i].Intersects(_movingBounds[j])) return;
+        if (!x.Box.Intersects(y.Box)) return;
         if (a.PhysicsId < b.PhysicsId) Touch(a, b);
         else Touch(b, a);
     }
@@ -537,30 +635,29 @@ public sealed class PhysicsWorld
         if (_ignored.Contains(key)) return;
         ref var st = ref CollectionsMarshal.GetValueRefOrAddDefault(_pairs, key, out bool exists);
         st.LastSeen = _stepNumber;
-        if (exists)
-        {
-            _notices.Add(new Notice(key, NoticeKind.Stay, st.A, st.B));
-            return;
-        }
+        if (exists) return;
         st.A = a;
         st.B = b;
+        st.Fresh = true;
         a.PairCount++;
         b.PairCount++;
-        _notices.Add(new Notice(key, NoticeKind.Enter, a, b));
+        _fresh.Add(key);
     }
 
     bool StillHolds(in Notice n) =>
         n.A.IsLive && n.B.IsLive && !_ignored.Contains(n.Key) &&
         (n.Kind == NoticeKind.Exit || _pairs.ContainsKey(n.Key));
 
-    static void Send(NoticeKind kind, Collider self, Collider other)
+    static void Send(NoticeKind kind, Hooks hook, Collider self, Collider other)
     {
         if (self.IsDestroyed) return;
-        var comps = self.GameObject.Components;
+        var go = self.GameObject;
+        if ((go.TriggerHooks & hook) == 0) return;
+        var comps = go.Components;
         for (int i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
-            if (!c.IsActiveAndEnabled) continue;
+            if ((c.Overrides & hook) == 0 || !c.IsActiveAndEnabled) continue;
             switch (kind)
             {
                 case NoticeKind.Enter: c.OnTriggerEnter(other); break;
@@ -769,6 +866,11 @@ public sealed class PhysicsWorld
         _pairs.Clear();
         _ignored.Clear();
         _candidates.Clear();
+        _order.Clear();
+        _fresh.Clear();
+        for (int i = 0; i < _sweepCount; i++) _sweep[i].Collider.InSweep = false;
+        Array.Clear(_sweep, 0, _sweepCount);
+        _sweepCount = 0;
     }
 
     static void Forget(Collider c)

@@ -83,7 +83,7 @@ public sealed class BitmapFont
             string image = Json.String(root, "image") ?? name + ".png";
             int lineHeight = (int)Json.Number(root, "lineHeight", 10);
             int baseline = (int)Json.Number(root, "baseline", lineHeight - 2);
-            var font = new BitmapFont(name, new TextureSource(name, directory == null ? null : Path.Combine(directory, image)),
+            var font = new BitmapFont(name, new TextureSource(name, SpriteCollection.ImagePath(directory, image, problems)),
                 lineHeight, baseline, Json.Number(root, "pixelsPerUnit", 32f));
             foreach (var g in glyphs.EnumerateArray())
             {

@@ -28,7 +28,10 @@ public struct DrawPass
 
 /// <summary>
 /// What to draw this frame, camera by camera in depth order, each camera's items sorted by sorting
-/// order and then creation order. Rebuilt at the end of every frame into the same buffers.
+/// order and then creation order, except that an item joins the earlier items of its texture when
+/// it overlaps nothing it would jump over: whatever overlaps keeps its order, so the picture is the
+/// same, and each atlas is drawn in as few batches as that allows. Rebuilt at the end of every frame
+/// into the same buffers.
 /// </summary>
 public sealed class DrawList
 {
@@ -74,10 +77,14 @@ public sealed class DrawList
         };
     }
 
+    // A longer jump is not looked for: the checks would cost more than the batch they save.
+    const int MaxJump = 256;
+
     internal void EndPass()
     {
         ref var pass = ref _passes[PassCount - 1];
         pass.Count = Count - pass.First;
+        if (pass.Count > 2) GroupByTexture(pass.First, Count);
         int batches = 0;
         TextureSource? last = null;
         for (int i = pass.First; i < Count; i++)
@@ -86,6 +93,42 @@ public sealed class DrawList
         }
         pass.TextureBatches = batches;
         TextureBatches += batches;
+    }
+
+    internal void Reserve(int items)
+    {
+        if (_items.Length < items) Array.Resize(ref _items, items);
+    }
+
+    /// <summary>Regroups items [start, end) by texture, in place, moving an item back only past
+    /// items it does not overlap; items of one texture keep their order.</summary>
+    void GroupByTexture(int start, int end)
+    {
+        var items = _items;
+        int w = start + 1;
+        for (int r = start + 1; r < end; r++, w++)
+        {
+            var x = items[r];
+            int last = w - 1;
+            while (last >= start && !ReferenceEquals(items[last].Texture, x.Texture)) last--;
+            if (last < start || last == w - 1 || w - 1 - last > MaxJump || OverlapsAny(x, last + 1, w))
+            {
+                items[w] = x;
+                continue;
+            }
+            Array.Copy(items, last + 1, items, last + 2, w - last - 1);
+            items[last + 1] = x;
+        }
+    }
+
+    bool OverlapsAny(in DrawItem x, int from, int to)
+    {
+        for (int i = from; i < to; i++)
+        {
+            ref var y = ref _items[i];
+            if (x.X < y.X + y.Width && y.X < x.X + x.Width && x.Y < y.Y + y.Height && y.Y < x.Y + x.Height) return true;
+        }
+        return false;
     }
 
     internal ref DrawItem Add()

@@ -56,8 +56,25 @@ public sealed class ParticleEmitter : Renderable
     public bool IsPlaying => IsEmitting || _alive > 0;
     public int AliveCount => _alive;
 
+    bool _prepared;
+
+    protected internal override void Prepare()
+    {
+        _random = new GameRandom(Seed);
+        _particles = new Particle[Math.Max(1, MaxParticles)];
+        _prepared = true;
+    }
+
     protected internal override void Awake()
     {
+        // What the build prepared is untouched: start it afresh in place, as a new pool would.
+        if (_prepared && _random != null && _particles.Length == Math.Max(1, MaxParticles))
+        {
+            _random.Reseed(Seed);
+            _prepared = false;
+            return;
+        }
+        _prepared = false;
         _random = new GameRandom(Seed);
         _particles = new Particle[Math.Max(1, MaxParticles)];
     }
@@ -86,6 +103,7 @@ public sealed class ParticleEmitter : Renderable
 
     void EnsurePool()
     {
+        _prepared = false;
         _random ??= new GameRandom(Seed);
         int size = Math.Max(1, MaxParticles);
         if (_particles.Length != size)

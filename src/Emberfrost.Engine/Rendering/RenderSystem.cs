@@ -70,6 +70,13 @@ public sealed class RenderSystem
 
     internal void MarkOrderDirty() => _orderDirty = true;
 
+    /// <summary>Room for <paramref name="renderables"/> renderables and their items.</summary>
+    internal void Reserve(int renderables)
+    {
+        _renderables.EnsureCapacity(renderables);
+        DrawList.Reserve(2 * renderables);
+    }
+
     internal void AddCamera(Camera c) { if (!_cameras.Contains(c)) _cameras.Add(c); }
     internal void RemoveCamera(Camera c) => _cameras.Remove(c);
     internal void AddAnchor(CameraAnchor a) { if (!_anchors.Contains(a)) _anchors.Add(a); }

@@ -72,6 +72,15 @@ public sealed class SpriteCollection
 
     // ---- definition files ----
 
+    /// <summary>The image file a definition names; null (a placeholder is drawn) when it lies outside the content.</summary>
+    internal static string? ImagePath(string? directory, string image, List<string> problems)
+    {
+        if (directory == null) return null;
+        if (ContentLocator.TryResolve(directory, image, out var path, out var why)) return path;
+        problems.Add($"image \"{Device.LogText.Printable(image)}\" {why}; nothing is loaded for it");
+        return null;
+    }
+
     /// <summary>
     /// Reads an atlas definition. Broken entries are skipped and described in <paramref name="problems"/>;
     /// a file that is not an atlas at all gives null.
@@ -90,7 +99,7 @@ public sealed class SpriteCollection
             string image = Json.String(root, "image") ?? name + ".png";
             float ppu = Json.Number(root, "pixelsPerUnit", 32f);
             if (ppu <= 0f) { problems.Add($"pixelsPerUnit {ppu} is not positive; using 32"); ppu = 32f; }
-            string? path = directory == null ? null : Path.Combine(directory, image);
+            string? path = ImagePath(directory, image, problems);
             var collection = new SpriteCollection(name, new TextureSource(name, path), ppu);
 
             int index = 0;

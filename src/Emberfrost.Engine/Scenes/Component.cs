@@ -10,6 +10,11 @@ public abstract class Component
     GameObject? _gameObject;
     bool _enabled = true;
 
+    /// <summary>Which per-frame and physics methods this component's type overrides.</summary>
+    internal readonly Hooks Overrides;
+
+    protected Component() => Overrides = HookCache.Of(GetType());
+
     public GameObject GameObject => _gameObject ?? throw new InvalidOperationException("Component is not attached.");
     public Runtime Runtime => GameObject.Runtime;
     public Time.Clock Time => GameObject.Runtime.Clock;
@@ -49,6 +54,9 @@ public abstract class Component
     internal void Attach(GameObject go) => _gameObject = go;
 
     // ---- lifecycle, overridden by behaviours ----
+    /// <summary>Once for every component a scene builder made, switched on or not, after the build
+    /// and before anything wakes: allocate here what the first switch-on would, so play allocates nothing.</summary>
+    protected internal virtual void Prepare() { }
     protected internal virtual void Awake() { }
     protected internal virtual void OnEnable() { }
     protected internal virtual void Start() { }
@@ -68,6 +76,11 @@ public abstract class Component
     /// <summary>Starts a timed sequence owned by this component; its first step runs inside this call.</summary>
     public Sequences.Sequence StartSequence(IEnumerator<Sequences.Wait> routine) =>
         Runtime.Sequences.Start(this, routine);
+
+    /// <summary>Stops <paramref name="previous"/> and runs <paramref name="routine"/> in it, as a
+    /// newly started sequence (see <see cref="Sequences.SequenceRunner.Restart"/>).</summary>
+    public Sequences.Sequence RestartSequence(Sequences.Sequence? previous, IEnumerator<Sequences.Wait> routine) =>
+        Runtime.Sequences.Restart(this, previous, routine);
 
     /// <summary>Ends every sequence of this component at its current wait.</summary>
     public void StopAllSequences() => Runtime.Sequences.StopAll(this);

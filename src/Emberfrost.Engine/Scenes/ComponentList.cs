@@ -16,6 +16,12 @@ internal sealed class ComponentList
 
     public void Add(Component c) => _adds.Add(c);
 
+    public void Reserve(int count)
+    {
+        _items.EnsureCapacity(count);
+        _adds.EnsureCapacity(count);
+    }
+
     /// <summary>Removal is lazy: callers skip components that are no longer active and enabled.</summary>
     public void MarkRemoved() => _dirtyRemovals = true;
 

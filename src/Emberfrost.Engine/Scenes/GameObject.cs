@@ -12,9 +12,16 @@ public sealed class GameObject
     readonly List<Component> _components = new();
     GameObject? _parent;
     bool _activeSelf = true;
+    // Kept up to date on every change of the object or its parents, so reads never climb the chain.
+    bool _activeInHierarchy = true;
     int _layer;
     Vector3 _localPosition;
     Rotation _localRotation = Rotation.Identity;
+    // The world transform, worked out on the first read after this object or a parent moved. A
+    // dirty object's children are dirty too, so marking stops at the first one already dirty.
+    Vector3 _worldPosition;
+    Rotation _worldRotation = Rotation.Identity;
+    bool _worldDirty = true;
 
     internal GameObject(Scene scene, string name)
     {
@@ -39,17 +46,29 @@ public sealed class GameObject
     public IReadOnlyList<GameObject> Children => _children;
     public IReadOnlyList<Component> Components => _components;
 
+    /// <summary>The touch notices some component here listens to (never narrowed: a superset is safe).</summary>
+    internal Hooks TriggerHooks;
+
     // ---- activity ----
 
     public bool ActiveSelf => _activeSelf;
-    public bool ActiveInHierarchy => _activeSelf && (_parent == null || _parent.ActiveInHierarchy);
+    public bool ActiveInHierarchy => _activeInHierarchy;
 
     public void SetActive(bool active)
     {
         if (_activeSelf == active) return;
-        bool wasActive = ActiveInHierarchy;
+        bool wasActive = _activeInHierarchy;
         _activeSelf = active;
-        if (wasActive != ActiveInHierarchy) Runtime.OnHierarchyActivityChanged(this);
+        RefreshActive();
+        if (wasActive != _activeInHierarchy) Runtime.OnHierarchyActivityChanged(this);
+    }
+
+    void RefreshActive()
+    {
+        bool now = _activeSelf && (_parent == null || _parent._activeInHierarchy);
+        if (now == _activeInHierarchy) return;
+        _activeInHierarchy = now;
+        for (int i = 0; i < _children.Count; i++) _children[i].RefreshActive();
     }
 
     // ---- hierarchy ----
@@ -62,16 +81,18 @@ public sealed class GameObject
             if (p == this) throw new InvalidOperationException($"'{Name}' cannot become a child of its own descendant.");
         Vector3 world = Position;
         Rotation worldRot = Rotation;
-        bool wasActive = ActiveInHierarchy;
+        bool wasActive = _activeInHierarchy;
         _parent?._children.Remove(this);
         _parent = parent;
         parent?._children.Add(this);
+        MarkMoved();
+        RefreshActive();
         if (keepWorldPosition)
         {
             Position = world;
             Rotation = worldRot;
         }
-        if (wasActive != ActiveInHierarchy) Runtime.OnHierarchyActivityChanged(this);
+        if (wasActive != _activeInHierarchy) Runtime.OnHierarchyActivityChanged(this);
     }
 
     /// <summary>Finds a direct or deeper child by name (depth first).</summary>
@@ -91,26 +112,67 @@ public sealed class GameObject
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set => _localPosition = value;
+        set
+        {
+            _localPosition = value;
+            MarkMoved();
+        }
     }
 
     public Rotation LocalRotation
     {
         get => _localRotation;
-        set => _localRotation = value;
+        set
+        {
+            _localRotation = value;
+            MarkMoved();
+        }
     }
 
     /// <summary>World rotation: the parents' mirrors combined.</summary>
     public Rotation Rotation
     {
-        get => _parent == null ? _localRotation : _parent.Rotation.Then(_localRotation);
-        set => _localRotation = _parent == null ? value : _parent.Rotation.Then(value);
+        get
+        {
+            if (_worldDirty) UpdateWorld();
+            return _worldRotation;
+        }
+        set => LocalRotation = _parent == null ? value : _parent.Rotation.Then(value);
     }
 
     public Vector3 Position
     {
-        get => _parent == null ? _localPosition : _parent.Position + _parent.Rotation.Apply(_localPosition);
-        set => _localPosition = _parent == null ? value : _parent.Rotation.Apply(value - _parent.Position);
+        get
+        {
+            if (_worldDirty) UpdateWorld();
+            return _worldPosition;
+        }
+        set => LocalPosition = _parent == null ? value : _parent.Rotation.Apply(value - _parent.Position);
+    }
+
+    // The same sums as reading up the chain each time, so cached and fresh values never differ.
+    void UpdateWorld()
+    {
+        var p = _parent;
+        if (p == null)
+        {
+            _worldPosition = _localPosition;
+            _worldRotation = _localRotation;
+        }
+        else
+        {
+            if (p._worldDirty) p.UpdateWorld();
+            _worldPosition = p._worldPosition + p._worldRotation.Apply(_localPosition);
+            _worldRotation = p._worldRotation.Then(_localRotation);
+        }
+        _worldDirty = false;
+    }
+
+    void MarkMoved()
+    {
+        if (_worldDirty) return;
+        _worldDirty = true;
+        for (int i = 0; i < _children.Count; i++) _children[i].MarkMoved();
     }
 
     /// <summary>Maps a point from this object's local space to world space.</summary>
@@ -126,6 +188,7 @@ public sealed class GameObject
         var c = new T();
         c.Attach(this);
         _components.Add(c);
+        TriggerHooks |= c.Overrides & (Hooks.TriggerEnter | Hooks.TriggerStay | Hooks.TriggerExit);
         setup?.Invoke(c);
         Runtime.OnComponentAdded(c);
         return c;
@@ -187,6 +250,8 @@ public sealed class GameObject
     {
         _parent?._children.Remove(this);
         _parent = null;
+        MarkMoved();
+        RefreshActive();
     }
 
     internal void RemoveComponent(Component c) => _components.Remove(c);

@@ -7,6 +7,18 @@ public sealed class Sequence
 {
     readonly SequenceRunner _runner;
     IEnumerator<Wait> _current;
+
+    internal void MarkIdle() => IsRunning = false;
+
+    /// <summary>Makes a finished sequence run <paramref name="routine"/> as a fresh one would.</summary>
+    internal void Rearm(IEnumerator<Wait> routine)
+    {
+        _current = routine;
+        _outer?.Clear();
+        PendingWait = default;
+        Completed = false;
+        IsRunning = true;
+    }
     List<IEnumerator<Wait>>? _outer; // routines suspended while a nested one runs
     List<Sequence>? _waiters;
 

@@ -25,6 +25,41 @@ public sealed class SequenceRunner
         return s;
     }
 
+    /// <summary>
+    /// Starts <paramref name="routine"/> as <see cref="Start"/> does (last in the resume order, first
+    /// step now), in <paramref name="previous"/> when that is a finished sequence of the same owner,
+    /// so a component that restarts one routine over and over allocates nothing.
+    /// </summary>
+    public Sequence Restart(Component owner, Sequence? previous, IEnumerator<Wait> routine)
+    {
+        if (previous == null || previous.Owner != owner) return Start(owner, routine);
+        previous.Stop();
+        ArgumentNullException.ThrowIfNull(routine);
+        previous.Rearm(routine);
+        _running.Add(previous);
+        if (owner.IsDestroyed) previous.Stop();
+        else previous.Advance();
+        return previous;
+    }
+
+    /// <summary>A sequence object that has not run, made now (at load) for a later <see cref="Restart"/>.</summary>
+    public Sequence Prepared(Component owner)
+    {
+        var s = new Sequence(this, owner, NoSteps.Instance);
+        s.MarkIdle();
+        return s;
+    }
+
+    sealed class NoSteps : IEnumerator<Wait>
+    {
+        public static readonly NoSteps Instance = new();
+        public Wait Current => default;
+        object System.Collections.IEnumerator.Current => Current;
+        public bool MoveNext() => false;
+        public void Reset() { }
+        public void Dispose() { }
+    }
+
     public void StopAll(Component owner)
     {
         for (int i = 0; i < _running.Count; i++)

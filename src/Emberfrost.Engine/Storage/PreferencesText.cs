@@ -34,40 +34,40 @@ internal static class PreferencesText
         return sb.ToString();
     }
 
-    /// <summary>Reads a whole file; false with a one-phrase reason on the first fault.</summary>
-    public static bool TryRead(byte[] bytes, IDictionary<string, object> into, out string error)
+    /// <summary>
+    /// Reads a file line by line. A line that is not UTF-8 or not an entry is skipped and described
+    /// ("line 4: …") in <paramref name="problems"/>, so one bad byte costs one setting, not all.
+    /// Returns the number of entries read.
+    /// </summary>
+    public static int Read(ReadOnlySpan<byte> bytes, IDictionary<string, object> into, List<string> problems)
     {
-        // A file this game wrote always has at least the header; zero bytes means a write never finished.
-        if (bytes.Length == 0) { error = "the file is empty"; return false; }
-        string text;
-        try { text = StrictUtf8.GetString(bytes); }
-        catch (DecoderFallbackException) { error = "the file is not UTF-8 text"; return false; }
-        if (text.Length > 0 && text[0] == '\uFEFF') text = text.Substring(1);
-        return TryRead(text, into, out error);
-    }
-
-    public static bool TryRead(string text, IDictionary<string, object> into, out string error)
-    {
-        int lineNo = 0, start = 0;
-        while (start <= text.Length)
+        if (bytes.StartsWith(Utf8Bom)) bytes = bytes[Utf8Bom.Length..];
+        int entries = 0, lineNo = 0;
+        while (true)
         {
-            int end = text.IndexOf('\n', start);
-            if (end < 0) end = text.Length;
             lineNo++;
-            if (!TryReadLine(text, start, end, into, out var why))
+            int nl = bytes.IndexOf((byte)'\n');
+            var line = nl < 0 ? bytes : bytes[..nl];
+            string? text = null;
+            try { text = StrictUtf8.GetString(line); }
+            catch (DecoderFallbackException) { problems.Add($"line {lineNo}: not UTF-8 text"); }
+            if (text != null)
             {
-                error = $"line {lineNo}: {why}";
-                return false;
+                if (!TryReadLine(text, 0, text.Length, into, out var why, out bool entry)) problems.Add($"line {lineNo}: {why}");
+                else if (entry) entries++;
             }
-            start = end + 1;
+            if (nl < 0) break;
+            bytes = bytes[(nl + 1)..];
         }
-        error = "";
-        return true;
+        return entries;
     }
 
-    static bool TryReadLine(string text, int pos, int end, IDictionary<string, object> into, out string why)
+    static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
+
+    static bool TryReadLine(string text, int pos, int end, IDictionary<string, object> into, out string why, out bool entry)
     {
         why = "";
+        entry = false;
         pos = SkipSpace(text, pos, end);
         if (pos == end || text[pos] == '#') return true;
 
@@ -94,6 +94,7 @@ internal static class PreferencesText
             if (!TryReadQuoted(text, ref pos, end, out var s, out why)) return false;
             if (SkipSpace(text, pos, end) != end) { why = "unexpected text after the closing quote"; return false; }
             into[key] = s;
+            entry = true;
             return true;
         }
 
@@ -104,6 +105,7 @@ internal static class PreferencesText
             return false;
         }
         into[key] = v;
+        entry = true;
         return true;
     }
 

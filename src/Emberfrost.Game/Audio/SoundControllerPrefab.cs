@@ -13,10 +13,11 @@ public static class SoundControllerPrefab
 {
     public const string ObjectName = "SoundController";
 
-    // Made once per process: scene reloads and later runtimes reuse the same clips.
-    static readonly Lazy<SoundBank> S_bank = new(SoundBank.Generate, LazyThreadSafetyMode.ExecutionAndPublication);
+    // Made once per process: scene reloads and later runtimes reuse the same clips. Each clip is
+    // rendered when first played (or ahead, when the window asks for it), never at start.
+    static readonly Lazy<SoundBank> S_bank = new(SoundBank.Deferred, LazyThreadSafetyMode.ExecutionAndPublication);
 
-    /// <summary>The synthesized sounds; the first use renders them (a fraction of a second).</summary>
+    /// <summary>The synthesized sounds; each clip's samples are made on first use.</summary>
     public static SoundBank Sounds => S_bank.Value;
 
     public static SoundController Create(Scene scene)

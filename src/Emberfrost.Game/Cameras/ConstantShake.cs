@@ -1,21 +1,17 @@
 using System.Numerics;
-using Emberfrost.Engine.Scenes;
 
 namespace Emberfrost.Game.Cameras;
 
 /// <summary>A permanent small jitter of its own object, renewed every frame, pause or not.</summary>
-public sealed class ConstantShake : Component
+public sealed class ConstantShake : ScreenEffect
 {
-    public GameObject? t;
     public Vector3 lastShake;
     public Vector3 strength = new(1f, 1f, 0f);
     public float multiplier = 0.1f;
 
-    protected override void Awake() => t = GameObject;
-
     protected override void Update()
     {
-        var tr = t ??= GameObject;
+        var tr = Target;
         tr.LocalPosition -= lastShake;
         var rnd = Runtime.Random;
         lastShake = new Vector3(
@@ -28,8 +24,7 @@ public sealed class ConstantShake : Component
     /// <summary>Switched off, the object goes back to its own position.</summary>
     protected override void OnDisable()
     {
-        var tr = t ??= GameObject;
-        tr.LocalPosition -= lastShake;
+        Target.LocalPosition -= lastShake;
         lastShake = Vector3.Zero;
     }
 }

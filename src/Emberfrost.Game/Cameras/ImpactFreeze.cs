@@ -1,4 +1,3 @@
-using Emberfrost.Engine.Scenes;
 using Emberfrost.Engine.Sequences;
 
 namespace Emberfrost.Game.Cameras;
@@ -7,23 +6,16 @@ namespace Emberfrost.Game.Cameras;
 /// A hit-stop: the global time scale drops to <see cref="timeScale"/> for a moment of real time
 /// and then goes back to what it was before the freeze.
 /// </summary>
-public sealed class ImpactFreeze : Component
+public sealed class ImpactFreeze : TimedScreenEffect
 {
-    public GameObject? t;
-    public Sequence? c;
-    public float time = 0.1f;
     public float timeScale;
     public float oldTimescale = 1f;
 
-    protected override void Awake()
-    {
-        t = GameObject;
-        OnValidate();
-    }
+    public ImpactFreeze() : base(defaultTime: 0.1f) { }
 
-    public void OnValidate()
+    public override void OnValidate()
     {
-        if (time < 0f) time = 0f;
+        base.OnValidate();
         if (timeScale < 0f) timeScale = 0f;
     }
 
@@ -33,12 +25,8 @@ public sealed class ImpactFreeze : Component
     {
         // A freeze that replaces another puts the scale back first, so the value saved below is
         // the one from before the first freeze and not the frozen one.
-        if (c != null)
-        {
-            Time.TimeScale = oldTimescale;
-            StopSequence(c);
-        }
-        c = StartSequence(FreezeRoutine(customTime));
+        if (c != null) Time.TimeScale = oldTimescale;
+        Restart(FreezeRoutine(customTime));
     }
 
     IEnumerator<Wait> FreezeRoutine(float customTime)

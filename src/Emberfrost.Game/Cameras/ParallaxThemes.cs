@@ -2,6 +2,7 @@ using System.Numerics;
 using Emberfrost.Engine;
 using Emberfrost.Engine.Rendering;
 using Emberfrost.Engine.Scenes;
+using Emberfrost.Game.Core;
 
 namespace Emberfrost.Game.Cameras;
 
@@ -40,9 +41,9 @@ public static class ParallaxThemes
 
     static Layer[] Depths(string prefix) => new Layer[]
     {
-        new(prefix + "0", 0.1f, 0f, -300),
-        new(prefix + "1", 0.4f, 0.03f, -200),
-        new(prefix + "2", 0.8f, 0.06f, -100),
+        new(prefix + "0", 0.1f, 0f, SortingOrders.BackgroundFar),
+        new(prefix + "1", 0.4f, 0.03f, SortingOrders.BackgroundMiddle),
+        new(prefix + "2", 0.8f, 0.06f, SortingOrders.BackgroundNear),
     };
 
     /// <summary>The sky behind the far layer.</summary>

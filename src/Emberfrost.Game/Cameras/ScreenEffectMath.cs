@@ -3,7 +3,7 @@ using Emberfrost.Engine.Device;
 
 namespace Emberfrost.Game.Cameras;
 
-/// <summary>What the shake, kick and freeze share: the default envelope and the offset rounding.</summary>
+/// <summary>The default envelope, the offset rounding and the unit direction of the camera effects.</summary>
 public static class ScreenEffectMath
 {
     /// <summary>Rounding to this many decimals means "do not round".</summary>

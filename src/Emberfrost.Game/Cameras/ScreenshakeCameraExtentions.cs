@@ -13,34 +13,22 @@ public static class ScreenshakeCameraExtentions
     public const string C_str_noKickback = "Camera doesn't have Kickback component, adding one!";
     public const string C_str_noImpactFreeze = "Camera doesn't have ImpactFreeze component, adding one!";
 
-    public static void Shake(this Camera camera)
-    {
-        var s = Effect<Screenshake>(camera, C_str_noScreenshake);
-        s?.Shake(s.multiplier);
-    }
+    public static void Shake(this Camera camera) => Effect<Screenshake>(camera, C_str_noScreenshake)?.Shake();
 
     public static void Shake(this Camera camera, float multi) =>
         Effect<Screenshake>(camera, C_str_noScreenshake)?.Shake(multi);
 
-    public static void Kick(this Camera camera, Vector3 dir)
-    {
-        var k = Effect<Kickback>(camera, C_str_noKickback);
-        k?.Kick(dir, k.multiplier);
-    }
+    public static void Kick(this Camera camera, Vector3 dir) => Effect<Kickback>(camera, C_str_noKickback)?.Kick(dir);
 
     public static void Kick(this Camera camera, Vector3 dir, float multi) =>
         Effect<Kickback>(camera, C_str_noKickback)?.Kick(dir, multi);
 
-    public static void Freeze(this Camera camera)
-    {
-        var f = Effect<ImpactFreeze>(camera, C_str_noImpactFreeze);
-        f?.Freeze(f.time);
-    }
+    public static void Freeze(this Camera camera) => Effect<ImpactFreeze>(camera, C_str_noImpactFreeze)?.Freeze();
 
     public static void Freeze(this Camera camera, float time) =>
         Effect<ImpactFreeze>(camera, C_str_noImpactFreeze)?.Freeze(time);
 
-    static T? Effect<T>(Camera? camera, string missingMessage) where T : Engine.Scenes.Component, new()
+    static T? Effect<T>(Camera? camera, string missingMessage) where T : ScreenEffect, new()
     {
         if (camera == null || camera.IsDestroyed) return null;
         var go = camera.GameObject;

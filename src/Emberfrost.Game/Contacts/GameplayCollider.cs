@@ -28,6 +28,12 @@ public class GameplayCollider : Component
     /// of the two volumes. Set before the confirm and receive steps run, for their sparks.</summary>
     public Vector2 v2_hitPoint;
 
+    // A volume that waits switched off gets its body at load, not at its first use.
+    protected override void Prepare()
+    {
+        if (GameObject.GetComponentInParent<KinematicBody>() == null) GameObject.AddComponent<KinematicBody>();
+    }
+
     protected override void Start()
     {
         // Trigger volumes only report each other when one of them moves: give the volume a body.

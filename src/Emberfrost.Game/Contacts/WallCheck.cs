@@ -20,8 +20,9 @@ public class WallCheck : Component
     public Collider? collider_ignoredPlatform;
     public GroundController? controller_groundController;
 
-    // Volumes this sensor has put into pass-through, for the report; a handful at most.
-    readonly List<Collider> _passingThrough = new(4);
+    // Volumes this sensor has put into pass-through, for the report; a handful at most (room for
+    // more, so a crowded stretch never grows the list in play).
+    readonly List<Collider> _passingThrough = new(16);
 
     /// <summary>The volumes the owner passes through now because of this sensor.</summary>
     public IReadOnlyList<Collider> PassingThrough => _passingThrough;
@@ -89,8 +90,12 @@ public class WallCheck : Component
         player_myPlayer?.DisableEnableAllCollision(on, platform);
         if (includeEnemy) enemy_myEnemy?.DisableEnableAllCollision(on, platform);
         if (collider_other != null) Runtime.Physics.IgnoreCollision(collider_other, platform, on);
-        if (on) { if (!_passingThrough.Contains(platform)) _passingThrough.Add(platform); }
-        else _passingThrough.Remove(platform);
+        // By reference, by hand: the list's own search would make a comparer on first use.
+        int at = -1;
+        for (int i = 0; i < _passingThrough.Count; i++)
+            if (ReferenceEquals(_passingThrough[i], platform)) { at = i; break; }
+        if (on) { if (at < 0) _passingThrough.Add(platform); }
+        else if (at >= 0) _passingThrough.RemoveAt(at);
     }
 
     /// <summary>Boxes that only share an edge count as still touching.</summary>

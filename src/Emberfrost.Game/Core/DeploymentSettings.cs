@@ -46,8 +46,8 @@ public sealed record DeploymentSettings(
         string Url(string key, string fallback)
         {
             string value = Text(key, fallback);
-            if (UrlPolicy.IsWebAddress(value)) return value;
-            log.Warning($"deployment settings: {key} must be an http or https address; using {fallback}");
+            if (UrlPolicy.TryParse(value, out var address, out var why)) return address;
+            log.Warning($"deployment settings: {key} must be an http or https address ({why}); using {fallback}");
             return fallback;
         }
         return new DeploymentSettings(

@@ -87,6 +87,27 @@ public class DynamicObject : Component
     /// <summary>Lets behaviours steer a body's facing from outside.</summary>
     public void ForceOrientation(bool isRight) => b_right = isRight;
 
+    // ---- forced jumps ----
+
+    /// <summary>One frame of a forced jump's control countdown: the forced jump ends when the time
+    /// runs out, and at once when none was left.</summary>
+    protected void CountDownForcedJump(ref bool forced, ref float timeLeft)
+    {
+        if (timeLeft > 0f)
+        {
+            timeLeft -= GetFrameTime();
+            if (timeLeft <= 0f)
+            {
+                timeLeft = 0f;
+                forced = false;
+            }
+        }
+        else
+        {
+            forced = false;
+        }
+    }
+
     // ---- time ----
 
     /// <summary>Scaled seconds since the last frame; every integration step uses it.</summary>

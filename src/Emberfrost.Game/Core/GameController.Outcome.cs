@@ -1,6 +1,8 @@
 using System.Numerics;
 using Emberfrost.Game.Cameras;
+using Emberfrost.Game.Levels;
 using Emberfrost.Game.Persistence;
+using Emberfrost.Game.Screens;
 
 namespace Emberfrost.Game.Core;
 
@@ -8,11 +10,19 @@ namespace Emberfrost.Game.Core;
 public partial class GameController
 {
     public Level.LEVEL_ID enum_currentLevel;
+    /// <summary>A player's own level (its file name): rated in its own record, and leading back to
+    /// the level select; null for the game's levels.</summary>
+    public string? str_playerLevel;
     public Level.LEVEL_ID enum_nextLevel;
     public Level.RATING enum_rating = Level.RATING.NONE;
     public float f_maxBarValue = 100f;
     public float f_hitDebit = 10f;
     public float f_currentBarValue;
+    /// <summary>The level's best time in frames (this run's when it beat the old one); 0 before the first win.</summary>
+    public int i_bestFrames;
+
+    /// <summary>The name runs and times are kept under: the scene's, or the player's map file.</summary>
+    public string RunKey => str_playerLevel != null ? PlayerLevels.SceneName + ":" + str_playerLevel : SceneNames.Of(enum_currentLevel);
     /// <summary>The gameplay camera, whose lower-left limit marks the bottom of the level.</summary>
     public GameplayCamera? cam_camera;
 
@@ -52,8 +62,14 @@ public partial class GameController
         var rating = RatingFor(f_currentBarValue, f_maxBarValue);
         enum_rating = rating;
         // The store keeps a better earlier rating; GetRating reports this run's.
-        Save.SaveLevel(new Level(enum_currentLevel, rating, true));
-        Save.SaveLevel(new Level(enum_nextLevel, Level.RATING.NONE, true));
+        if (str_playerLevel != null) PlayerLevels.SaveRating(str_playerLevel, rating);
+        else
+        {
+            Save.SaveLevel(new Level(enum_currentLevel, rating, true));
+            Save.SaveLevel(new Level(enum_nextLevel, Level.RATING.NONE, true));
+        }
+        i_bestFrames = RunTimes.Record(RunKey, i_playFrames);
+        GameSession.Of(Runtime).RaiseAttemptWon(this);
         if (gameHud_hud != null && !gameHud_hud.IsDestroyed) gameHud_hud.WinMenu();
     }
 

@@ -15,6 +15,7 @@ public partial class GameController : Reporting.IReportSection
     {
         w.WriteStartObject();
         w.WriteString("level", Name(enum_currentLevel));
+        if (str_playerLevel != null) w.WriteString("playerLevel", str_playerLevel);
         w.WriteString("gameState", enum_gameState == GAME_STATE.IN_GAME ? "IN_GAME" : "OUT_GAME");
         w.WriteBoolean("paused", S_b_paused);
         w.WriteBoolean("polarityPositive", S_b_isPositive);
@@ -42,6 +43,7 @@ public partial class GameController : Reporting.IReportSection
         }
         w.WriteEndArray();
         w.WriteBoolean("winButtonsShown", hud != null && Shown(hud.go_buttons));
+        w.WriteBoolean("nextShown", hud != null && Shown(hud.go_buttons) && Shown(hud.go_nextButton));
         w.WriteEndObject();
     }
 

@@ -5,6 +5,7 @@ using Emberfrost.Game.Audio;
 using Emberfrost.Game.Cameras;
 using Emberfrost.Game.Hud;
 using Emberfrost.Game.Input;
+using Emberfrost.Game.Levels;
 using Emberfrost.Game.Ninja;
 using Emberfrost.Game.Persistence;
 using Emberfrost.Game.Screens;
@@ -78,7 +79,8 @@ public partial class GameController : Component
 
     protected override void Start()
     {
-        f_maxBarValue = Balance.GetMaxPointBalance(enum_currentLevel);
+        // A player's level brings its own bar; the game's come from the balance table.
+        if (str_playerLevel == null) f_maxBarValue = Balance.GetMaxPointBalance(enum_currentLevel);
         player_player ??= FindObjectOfType<Player>();
         shakeCam_shake ??= FindObjectOfType<Screenshake>();
         cam_camera ??= FindObjectOfType<GameplayCamera>();
@@ -91,8 +93,15 @@ public partial class GameController : Component
         Time.TargetFrameRate = 60;
         ResetPolarity();
         GameSession.Of(Runtime).controller = this;
+        if (str_playerLevel != null)
+        {
+            enum_rating = PlayerLevels.GetRating(str_playerLevel);
+            GameSession.Of(Runtime).str_lastPlayerLevel = str_playerLevel;
+            return;
+        }
         enum_rating = Save.GetSavedLevel(enum_currentLevel).enum_rating;
         Save.SetLastLevel(enum_currentLevel);
+        GameSession.Of(Runtime).str_lastPlayerLevel = null;
     }
 
     protected override void OnDestroy()
@@ -121,6 +130,11 @@ public partial class GameController : Component
         if (cam_camera != null && !cam_camera.IsDestroyed) cam_camera.TeleportingToPlayer();
         ResetEnemies();
         S_b_reset = true;
+        i_playFrames = 0;
+        // Every attempt draws the same random numbers as the first, so a run recorded on a later
+        // attempt plays the same from a freshly loaded level.
+        Runtime.Random.Reseed(Runtime.Seed);
+        GameSession.Of(Runtime).RaiseAttemptStarted(this);
 
         var ads = AdController.Instance;
         if (ads != null)
@@ -164,6 +178,16 @@ public partial class GameController : Component
         enum_gameState = GAME_STATE.IN_GAME;
     }
 
+    /// <summary>Frames of play in this attempt, pauses left out: the run's time at 60 a second.</summary>
+    public int i_playFrames;
+
+    public float GetRunTime() => i_playFrames / 60f;
+
+    protected override void Update()
+    {
+        if (enum_gameState == GAME_STATE.IN_GAME && !S_b_paused) i_playFrames++;
+    }
+
     // ---- score bar ----
 
     public void GetItem()
@@ -186,9 +210,21 @@ public partial class GameController : Component
     /// sequence has already ended when the scene could not be loaded.</summary>
     public Sequence NextLevel() => StartSequence(NextLevelSequence());
 
-    IEnumerator<Wait> NextLevelSequence()
+    /// <summary>Whether there is somewhere to go on to: the ending after the final mission, else a
+    /// next level the game has and whose map can be read. Until a later level is drawn the win menu
+    /// offers no way into an empty screen; its record is unlocked all the same.</summary>
+    public bool HasNextLevel()
     {
         string scene = b_finalMission ? SceneNames.Ending : SceneNames.Of(enum_nextLevel);
+        if (!Runtime.Scenes.Contains(scene)) return false;
+        return !LevelScenes.IsMapScene(scene) || LevelFiles.TryGet(scene, out _, out _);
+    }
+
+    IEnumerator<Wait> NextLevelSequence()
+    {
+        // A player's own level has no next one: back to its page of the level select.
+        string scene = str_playerLevel != null ? SceneNames.LevelSelect
+            : b_finalMission ? SceneNames.Ending : SceneNames.Of(enum_nextLevel);
         SceneNames.Leave(GameObject.Scene.Name, scene);
         var load = Runtime.LoadSceneAsync(scene);
         yield return Wait.Load(load);

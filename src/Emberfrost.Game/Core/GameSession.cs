@@ -1,4 +1,5 @@
 using Emberfrost.Engine;
+using Emberfrost.Engine.Scenes;
 using Emberfrost.Engine.Storage;
 using Emberfrost.Game.Ads;
 using Emberfrost.Game.Audio;
@@ -60,6 +61,9 @@ public sealed class GameSession
     public bool b_lastSceneIsTitleOrLevelSelect;
     /// <summary>The scene a loading scene goes on to.</summary>
     public string str_levelToLoad = "";
+    /// <summary>A card over everything (the house interstitial) while it shows: the keys and pad
+    /// reach only its buttons, whatever scene is open.</summary>
+    public GameObject? go_modal;
 
     // ---- settings and services ----
 
@@ -79,6 +83,25 @@ public sealed class GameSession
     public AdController? ads;
     /// <summary>Where this run reads its maps; the content folder's when null.</summary>
     public string? str_levelFolder;
+
+    // ---- the player's own levels ----
+
+    /// <summary>The folder of the player's own maps; none in runs that were not given one.</summary>
+    public string? str_playerLevelFolder;
+    /// <summary>The map file the player-level scene builds next.</summary>
+    public string? str_playerLevelFile;
+    /// <summary>The player's level played last (its file name), so the level select opens on its page.</summary>
+    public string? str_lastPlayerLevel;
+
+    // ---- attempts, for the host's recording of runs ----
+
+    /// <summary>A level attempt begins: the reset has just run, in the frame the recording counts from.</summary>
+    public event Action<GameController>? AttemptStarted;
+    /// <summary>The attempt reached the goal; the controller holds its rating and time.</summary>
+    public event Action<GameController>? AttemptWon;
+
+    internal void RaiseAttemptStarted(GameController gc) => AttemptStarted?.Invoke(gc);
+    internal void RaiseAttemptWon(GameController gc) => AttemptWon?.Invoke(gc);
 
     internal string? DeviceLanguage() => SystemLanguage != null ? SystemLanguage() : _runtime?.Device.SystemLanguage;
 }

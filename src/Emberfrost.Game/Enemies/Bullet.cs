@@ -33,14 +33,26 @@ public class Bullet : DynamicObject
     internal Enemy? enemy_myMaster;
     internal bool b_inAction;
 
-    GameController? _controller;
+    internal GameController? gameCont_controller;
+
+    bool _wired;
+
+    // The pool waits switched off: hook the volumes at load, not at the first shot.
+    protected override void Prepare() => WireVolumes();
 
     protected override void Start()
     {
+        WireVolumes();
+        f_currentLifeTime = f_lifeTime;
+        gameCont_controller ??= FindObjectOfType<GameController>();
+    }
+
+    void WireVolumes()
+    {
+        if (_wired) return;
+        _wired = true;
         Wire(col_body);
         Wire(col_hit);
-        f_currentLifeTime = f_lifeTime;
-        _controller = FindObjectOfType<GameController>();
     }
 
     void Wire(BulletCollider? c)
@@ -53,7 +65,7 @@ public class Bullet : DynamicObject
     protected override void Update()
     {
         if (!b_inAction || GameController.IsPaused()) return;
-        var controller = _controller != null && !_controller.IsDestroyed ? _controller : null;
+        var controller = gameCont_controller != null && !gameCont_controller.IsDestroyed ? gameCont_controller : null;
         if ((controller != null && controller.GetGameState() == GameController.GAME_STATE.OUT_GAME)
             || GameController.MakeReset())
         {

@@ -61,19 +61,7 @@ public partial class Enemy
         }
 
         // A forced jump lasts exactly as long as its countdown.
-        if (f_currentTimeToEnableControlInJump > 0f)
-        {
-            f_currentTimeToEnableControlInJump -= GetFrameTime();
-            if (f_currentTimeToEnableControlInJump <= 0f)
-            {
-                f_currentTimeToEnableControlInJump = 0f;
-                b_forcedJump = false;
-            }
-        }
-        else
-        {
-            b_forcedJump = false;
-        }
+        CountDownForcedJump(ref b_forcedJump, ref f_currentTimeToEnableControlInJump);
     }
 
     void HorizontalStep(GamePlayInputs record)

@@ -87,7 +87,7 @@ public partial class Enemy : DynamicObject, IPassThroughBody, IEnemyHitOwner
         if (col_hitAttack != null) col_hitAttack.CONFIRM_HIT += ConfirmHit;
         if (col_other != null) col_other.CONFIRM_HIT += ConfirmHit;
 
-        gameCont_controller = FindObjectOfType<GameController>();
+        gameCont_controller ??= FindObjectOfType<GameController>();
         gameCont_controller?.AddEnemyInList(this);
 
         b_right = false;

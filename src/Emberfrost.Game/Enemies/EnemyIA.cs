@@ -24,7 +24,7 @@ public class EnemyIA : BaseInput
     {
         cam_camera ??= FindObjectOfType<GameplayCamera>();
         player_target ??= FindObjectOfType<Player>();
-        gameCont_controller = FindObjectOfType<GameController>();
+        gameCont_controller ??= FindObjectOfType<GameController>();
     }
 
     public virtual void StartIA() { }

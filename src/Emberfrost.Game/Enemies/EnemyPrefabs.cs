@@ -5,6 +5,7 @@ using Emberfrost.Engine.Physics;
 using Emberfrost.Engine.Rendering;
 using Emberfrost.Engine.Scenes;
 using Emberfrost.Game.Contacts;
+using Emberfrost.Game.Core;
 using Emberfrost.Game.Levels;
 using Emberfrost.Game.Screens;
 using static Emberfrost.Game.Enemies.EnemyTuning;
@@ -214,14 +215,14 @@ public static class EnemyPrefabs
         var sprite = spriteGo.AddComponent<SpriteRenderer>(s =>
         {
             s.SpriteName = $"{atlas}_{prefix}idle_0";
-            s.SortingOrder = 8;
+            s.SortingOrder = SortingOrders.Enemy;
         });
         var anim = spriteGo.AddComponent<SpriteAnimator>(a => a.LibraryName = atlas);
         var death = root.AddComponent<ParticleEmitter>(e =>
         {
             e.SpriteName = "particle_death_0";
             e.Burst = 10;
-            e.SortingOrder = 9;
+            e.SortingOrder = SortingOrders.EnemyDeathBurst;
             e.SpawnArea = new Vector2(0.5f, 0.8f);
         });
         controller = root.AddComponent<EnemyAnimatorController>(c =>
@@ -332,7 +333,7 @@ public static class EnemyPrefabs
         go.AddComponent<KinematicBody>();
 
         var spriteGo = scene.CreateObject("Sprite", go);
-        spriteGo.AddComponent<SpriteRenderer>(s => { s.SpriteName = "bullet_0"; s.SortingOrder = 11; s.Color = BulletTint(polarity); });
+        spriteGo.AddComponent<SpriteRenderer>(s => { s.SpriteName = "bullet_0"; s.SortingOrder = SortingOrders.Bullet; s.Color = BulletTint(polarity); });
         var anim = spriteGo.AddComponent<SpriteAnimator>(a => { a.LibraryName = FxAtlas; a.DefaultClip = BulletClip; });
 
         var flip = scene.CreateObject("Flip", go);
@@ -348,7 +349,7 @@ public static class EnemyPrefabs
             e.Gravity = 0f;
             e.LifetimeMin = 0.15f;
             e.LifetimeMax = 0.3f;
-            e.SortingOrder = 10;
+            e.SortingOrder = SortingOrders.BulletTrail;
         });
         flip.AddComponent<PlayOnEnable>(p => p.emitter = trail);
         var hitFx = go.AddComponent<ParticleEmitter>(e =>
@@ -360,7 +361,7 @@ public static class EnemyPrefabs
             e.Gravity = 0f;
             e.LifetimeMin = 0.15f;
             e.LifetimeMax = BulletTimeToDestroyAfterHit;
-            e.SortingOrder = 12;
+            e.SortingOrder = SortingOrders.HitSparks;
         });
 
         var body = BulletVolume(scene, go, "Body", GameplayCollider.COLLIDER_TYPE.BODY, BulletBodySize);

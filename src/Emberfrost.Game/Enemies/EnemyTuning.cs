@@ -1,4 +1,5 @@
 using System.Numerics;
+using Emberfrost.Game.Core;
 using Emberfrost.Game.Levels;
 using Emberfrost.Game.Ninja;
 
@@ -27,7 +28,7 @@ namespace Emberfrost.Game.Enemies;
 /// </summary>
 public static class EnemyTuning
 {
-    public const int Layer = 11;
+    public const int Layer = PhysicsLayers.Enemies;
     /// <summary>The level's solid geometry: what the wall and ground sensors sense and what stops bullets.</summary>
     public const int GroundLayers = 1 << GroundRunPrefab.C_i_groundLayer;
     /// <summary>The ninja's layer, for the reach sensor.</summary>

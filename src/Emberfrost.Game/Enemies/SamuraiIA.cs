@@ -171,7 +171,10 @@ public class SamuraiIA : EnemyIA
         r.LeftHolding = !b_fixedOrientation;
     }
 
-    bool NoGroundAhead() => b_checkVoidGround && tCol_checkGround != null && !tCol_checkGround.GetValidContact();
+    /// <summary>A ledge ahead. Only a soldier on its feet has one: in the air the sensor never has
+    /// ground, and a soldier that let go there would stop dead in the middle of its own jump.</summary>
+    bool NoGroundAhead() => b_checkVoidGround && tCol_checkGround != null && !tCol_checkGround.GetValidContact()
+        && enemy_myMaster != null && enemy_myMaster.IsGrounded;
 
     void Attack(GamePlayInputs r)
     {

@@ -3,6 +3,7 @@ using Emberfrost.Engine;
 using Emberfrost.Engine.Animation;
 using Emberfrost.Engine.Rendering;
 using Emberfrost.Engine.Scenes;
+using Emberfrost.Game.Cameras;
 using Emberfrost.Game.Core;
 using Emberfrost.Game.Input;
 using Emberfrost.Game.Persistence;
@@ -19,15 +20,16 @@ namespace Emberfrost.Game.Hud;
 public static class HudPrefab
 {
     public const string ObjectName = "InGameHUD";
-    public const int Layer = 5;
+    public const int Layer = PhysicsLayers.Interface;
     /// <summary>Where the interface lives in the world, well away from any level.</summary>
     public static readonly Vector2 Origin = new(-1000f, 1000f);
     public const string UiAtlas = "ui";
     public const string OrbToIce = "orbToIce";
     public const string OrbToFire = "orbToFire";
 
-    // Drawing order inside the interface: the gameplay HUD, the cover over the level, the panels,
-    // and the cover over everything.
+    // Drawing order inside the interface: the switch cue, the gameplay HUD, the cover over the level,
+    // the panels, and the cover over everything.
+    const int C_i_cueOrder = 10;
     const int C_i_hudOrder = 20;
     const int C_i_inGameFadeOrder = 50;
     const int C_i_panelOrder = 60;
@@ -41,7 +43,9 @@ public static class HudPrefab
 
     /// <param name="controller">The level's controller; it gets the on-screen buttons and the swipe
     /// source as the ninja's sources to choose from.</param>
-    public static InGameHUD Create(Scene scene, Level.LEVEL_ID level, GameController? controller = null)
+    /// <param name="theme">The level's theme: its landscape lies behind the win and lose panels.</param>
+    public static InGameHUD Create(Scene scene, Level.LEVEL_ID level, GameController? controller = null,
+        GameplayCamera.THEME theme = GameplayCamera.THEME.FOREST)
     {
         var camGo = scene.CreateObject("InterfaceCamera");
         camGo.Layer = Layer;
@@ -77,7 +81,7 @@ public static class HudPrefab
         var fullMark = b.Object(barGo, "FullMark", 0, -15, local: true);
         fullMark.AddComponent<TextMesh>(t =>
         {
-            t.Text = "MAX";
+            t.Text = pt ? "MÁX" : "MAX";
             t.Anchor = AnchorPoint.Center;
             t.Color = new Color(1f, 0.45f, 0.2f);
             t.SortingOrder = C_i_hudOrder + 2;
@@ -96,10 +100,18 @@ public static class HudPrefab
         string unitsImage = level < Level.LEVEL_ID.TUTORIAL_04 ? Digit(tutorialNumber) : Digit(0);
         var tens = b.Sprite(inGame, "LevelTens", Digit(0), 313, 22, C_i_hudOrder).GetComponent<SpriteRenderer>()!;
         var units = b.Sprite(inGame, "LevelUnits", unitsImage, 327, 22, C_i_hudOrder).GetComponent<SpriteRenderer>()!;
+        var timerGo = b.Object(inGame, "Timer", 560, 22);
+        var timer = timerGo.AddComponent<TextMesh>(t =>
+        {
+            t.Anchor = AnchorPoint.MiddleRight;
+            t.Color = ScreenKit.TextColor;
+            t.SortingOrder = C_i_hudOrder + 2;
+        });
         var pauseBtn = b.Button(inGame, "Pause", "btn_pause", Layout.Pause, C_i_hudOrder);
         // During play the keys move the ninja; the focus belongs to the panels.
         pauseBtn.Focus = ButtonFocus.None;
 
+        PolarityCue(b, root);
         var inGameFade = b.Fade("InGameFade", C_i_inGameFadeOrder);
 
         // ---- pause panel ----
@@ -120,6 +132,7 @@ public static class HudPrefab
 
         // ---- lose panel ----
         var lose = b.Group("LosePanel");
+        Backdrop(b, lose, theme);
         b.Sprite(lose, "Panel", "panel_lose", 320, 180, C_i_panelOrder);
         b.Sprite(lose, "Title", pt ? "text_lose_pt" : "text_lose_en", 320, 118, C_i_panelOrder + 1);
         var loseRestartBtn = b.Button(lose, "Restart", "btn_restart", Layout.LoseRestart, C_i_panelOrder + 1);
@@ -128,6 +141,7 @@ public static class HudPrefab
 
         // ---- win panel ----
         var win = b.Group("WinPanel");
+        Backdrop(b, win, theme);
         b.Sprite(win, "Panel", "panel_win", 320, 180, C_i_panelOrder);
         b.Sprite(win, "Title", pt ? "text_win_pt" : "text_win_en", 320, 94, C_i_panelOrder + 1);
         var winBar = b.Sprite(win, "WinBar", "win_bar_frame", 320, 136, C_i_panelOrder + 1);
@@ -135,11 +149,25 @@ public static class HudPrefab
         var winBar2 = b.Clipped(winBar, "Bar2", "win_bar_2", -1, 0, C_i_panelOrder + 2);
         var winBar3 = b.Clipped(winBar, "Bar3", "win_bar_3", 79, 0, C_i_panelOrder + 2);
         foreach (var part in new[] { winBar1, winBar2, winBar3 }) part.ClipX = 0f;
-        var letterC = b.Sprite(win, "C", "rating_C", 320, 192, C_i_panelOrder + 1);
-        var letterB = b.Sprite(win, "B", "rating_B", 320, 192, C_i_panelOrder + 1);
-        var letterA = b.Sprite(win, "A", "rating_A", 320, 192, C_i_panelOrder + 1);
-        var letterS = b.Sprite(win, "S", "rating_S", 320, 192, C_i_panelOrder + 1);
+        var letterC = b.Sprite(win, "C", "rating_C", 320, 183, C_i_panelOrder + 1);
+        var letterB = b.Sprite(win, "B", "rating_B", 320, 183, C_i_panelOrder + 1);
+        var letterA = b.Sprite(win, "A", "rating_A", 320, 183, C_i_panelOrder + 1);
+        var letterS = b.Sprite(win, "S", "rating_S", 320, 183, C_i_panelOrder + 1);
         foreach (var l in new[] { letterB, letterA, letterS }) l.SetActive(false);
+        win.AddComponent<RatingLetterPop>(p =>
+        {
+            p.spr_c = letterC.GetComponent<SpriteRenderer>();
+            p.spr_b = letterB.GetComponent<SpriteRenderer>();
+            p.spr_a = letterA.GetComponent<SpriteRenderer>();
+            p.spr_s = letterS.GetComponent<SpriteRenderer>();
+        });
+        var timeGo = b.Object(win, "Time", 320, 222);
+        var winTime = timeGo.AddComponent<TextMesh>(t =>
+        {
+            t.Anchor = AnchorPoint.Center;
+            t.Color = ScreenKit.TextColor;
+            t.SortingOrder = C_i_panelOrder + 2;
+        });
         var winButtons = b.Object(win, "Buttons", 0, 0, local: true);
         var winRestartBtn = b.Button(winButtons, "Restart", "btn_restart", Layout.WinRestart, C_i_panelOrder + 1);
         var winSelectBtn = b.Button(winButtons, "LevelSelect", "btn_levelSelect", Layout.WinLevelSelect, C_i_panelOrder + 1);
@@ -167,6 +195,7 @@ public static class HudPrefab
             v.sprAnim_orb = orb;
             v.str_pn = OrbToIce;
             v.str_np = OrbToFire;
+            v.txt_timer = timer;
             v.spr_number0 = units;
             v.spr_number00 = tens;
             v.str_0 = Digit(0); v.str_1 = Digit(1); v.str_2 = Digit(2); v.str_3 = Digit(3); v.str_4 = Digit(4);
@@ -187,9 +216,11 @@ public static class HudPrefab
             h.go_sfxOnOff = sfxOff;
             h.go_vibrationOnOff = vibrationOff;
             h.go_buttons = winButtons;
+            h.go_nextButton = nextBtn.GameObject;
             h.go_a = letterA;
             h.go_b = letterB;
             h.go_c = letterC;
+            h.txt_winTime = winTime;
             h.go_s = letterS;
             h.cliped_bar1W = winBar1;
             h.cliped_bar2W = winBar2;
@@ -214,6 +245,39 @@ public static class HudPrefab
     }
 
     public static string Digit(int d) => "digit_" + d;
+
+    /// <summary>The switch cue's pieces round the screen's edges, hidden until a switch.</summary>
+    static void PolarityCue(Builder b, GameObject root)
+    {
+        var cue = b.Group("PolarityCue");
+        var top = new List<SpriteRenderer>();
+        var bottom = new List<SpriteRenderer>();
+        for (int x = 16; x < 640; x += 32)
+        {
+            top.Add(b.Sprite(cue, "Top", "cue_fire_top", x, 0, C_i_cueOrder).GetComponent<SpriteRenderer>()!);
+            bottom.Add(b.Sprite(cue, "Bottom", "cue_fire_bottom", x, 360, C_i_cueOrder).GetComponent<SpriteRenderer>()!);
+        }
+        var left = b.Sprite(cue, "Left", "cue_fire_left", 0, 180, C_i_cueOrder).GetComponent<SpriteRenderer>()!;
+        var right = b.Sprite(cue, "Right", "cue_fire_right", 640, 180, C_i_cueOrder).GetComponent<SpriteRenderer>()!;
+        left.Scale = right.Scale = new Vector2(1f, 90f); // the 4 px strips stretched to the screen's height
+        root.AddComponent<PolarityCue>(c =>
+        {
+            c.go_cue = cue;
+            c.list_top = top;
+            c.list_bottom = bottom;
+            c.spr_left = left;
+            c.spr_right = right;
+        });
+    }
+
+    /// <summary>The level's landscape, dimmed, between the opaque cover and a panel.</summary>
+    static void Backdrop(Builder b, GameObject panel, GameplayCamera.THEME theme)
+    {
+        var layers = ParallaxThemes.LayersOf(theme);
+        var dim = new Color(0.5f, 0.5f, 0.58f);
+        for (int i = 0; i < layers.Length; i++)
+            b.Sprite(panel, "Backdrop" + i, layers[i].Sprite, 320, 180, C_i_inGameFadeOrder + 1 + i).GetComponent<SpriteRenderer>()!.Color = dim;
+    }
 
     /// <summary>The moves' keys on a dark strip under the pause panel.</summary>
     static void PauseLegend(Scene scene, Builder b, GameObject pause, bool pt)

@@ -22,6 +22,13 @@ public sealed class HudStatusView : Component
     /// <summary>Units and tens digit of the level number.</summary>
     public SpriteRenderer? spr_number0, spr_number00;
     public string? str_0, str_1, str_2, str_3, str_4, str_5, str_6, str_7, str_8, str_9;
+    /// <summary>The attempt's time, shown while the "Timer" option is on.</summary>
+    public TextMesh? txt_timer;
+
+    public const string TimerPrefKey = "Timer";
+    int _shownTenths = -1;
+
+    public static bool TimerOn() => Persistence.Save.Store.GetInt(TimerPrefKey, 0) != 0;
 
     // The bands of the three-part bars.
     internal const float C_f_firstThird = 0.33f;
@@ -35,7 +42,11 @@ public sealed class HudStatusView : Component
         controller_gameController ??= FindObjectOfType<GameController>();
     }
 
-    protected override void Start() => ShowLevelNumber();
+    protected override void Start()
+    {
+        ShowLevelNumber();
+        if (txt_timer != null && !TimerOn()) InGameHUD.SetShown(txt_timer.GameObject, false);
+    }
 
     protected override void Update()
     {
@@ -43,6 +54,26 @@ public sealed class HudStatusView : Component
         UpdateBars();
         var gc = controller_gameController;
         if (gc != null) ShowLives(gc.GetPlayerLives(), go_live1, go_live2, go_live3);
+        if (gc != null && txt_timer != null && txt_timer.GameObject.ActiveInHierarchy)
+        {
+            int tenths = gc.i_playFrames / 6;
+            if (tenths != _shownTenths)
+            {
+                _shownTenths = tenths;
+                txt_timer.Text = TenthsText(tenths);
+            }
+        }
+    }
+
+    // Every time the timer can show, made once: no string is built while playing.
+    static readonly string?[] Tenths = new string?[60 * 60 * 10];
+
+    static string TenthsText(int tenths)
+    {
+        if ((uint)tenths >= Tenths.Length) return "59:59.9";
+        return Tenths[tenths] ??= tenths >= 600
+            ? $"{tenths / 600}:{tenths / 10 % 60:00}.{tenths % 10}"
+            : $"{tenths / 10}.{tenths % 10}";
     }
 
     // ---- the bar ----

@@ -22,6 +22,7 @@ public partial class InGameHUD
     IEnumerator<Wait> WinSequence()
     {
         FadeOutMusic();
+        ShowRunTime();
         yield return Wait.Run(StaticMethods.QuickFadeInScreen(spr_inGameFade, C_f_menuFadeTime, 0f, 1f));
         ShowHud(IN_GAME_HUD.WIN);
         yield return Wait.Run(StaticMethods.QuickFadeOutScreen(spr_menuFade, C_f_menuFadeTime, 1f, 0f));
@@ -67,8 +68,20 @@ public partial class InGameHUD
         var ads = AdController.Instance;
         bool adDue = ads != null && ads.ValidAd();
         yield return Wait.Seconds(FinalWait(gc?.GetRating() ?? Level.RATING.NONE, adDue));
+        SetShown(go_nextButton, gc != null && gc.HasNextLevel());
         SetShown(go_buttons, true);
         yield return Wait.Frame;
+    }
+
+    /// <summary>"TIME 25.47   BEST 24.90", in the player's language.</summary>
+    void ShowRunTime()
+    {
+        var gc = controller_gameController;
+        if (txt_winTime == null || gc == null) return;
+        bool pt = Save.GetCurrentLanguage() == Save.LANGUAGE.PT_BR;
+        string time = RunTimes.Format(gc.i_playFrames);
+        string best = RunTimes.Format(gc.i_bestFrames > 0 ? gc.i_bestFrames : gc.i_playFrames);
+        txt_winTime.Text = pt ? $"TEMPO {time}   MELHOR {best}" : $"TIME {time}   BEST {best}";
     }
 
     /// <summary>Seconds between the end of the fill and the buttons. When an advertisement is about

@@ -33,10 +33,14 @@ public partial class InGameHUD : Component, IPausableHud, IShakePrompt, IBackHan
     public GameObject? go_bgmOnOff, go_sfxOnOff, go_vibrationOnOff;
     public float f_barTime = 0.5f;
     public GameObject? go_buttons;
+    /// <summary>The win menu's Next button, among <see cref="go_buttons"/>; hidden when there is no next level to play.</summary>
+    public GameObject? go_nextButton;
     public GameObject? go_a, go_b, go_c, go_s;
     public ClippedSprite? cliped_bar1W, cliped_bar2W, cliped_bar3W;
     public float f_deathDelay = 1f;
     public bool b_playBgm = true;
+    /// <summary>The run's time and the level's best on the win panel.</summary>
+    public TextMesh? txt_winTime;
     public IN_GAME_HUD enum_currentHud;
     public bool b_forceShakeInTutorial;
     /// <summary>The keyboard and pad focus over the HUD's panels.</summary>
@@ -228,6 +232,8 @@ public partial class InGameHUD : Component, IPausableHud, IShakePrompt, IBackHan
 
     public void GoToNext()
     {
+        // A hidden Next (no next level to play) takes no keys or pad presses either.
+        if (controller_gameController is not { } gc || !gc.HasNextLevel()) return;
         if (Accept()) StartSequence(LoadNextLevel());
     }
 

@@ -1,4 +1,6 @@
+using Emberfrost.Engine.Rendering;
 using Emberfrost.Engine.Scenes;
+using Emberfrost.Game.Screens;
 
 namespace Emberfrost.Game.Hud;
 
@@ -16,6 +18,9 @@ public sealed class TutorialContent : Component, ITutorialPanel
     public GameObject? go_jumpSwp, go_attacksSwp, go_stompSwp;
     /// <summary>Each lesson's keys and pad buttons, for desktop players.</summary>
     public GameObject? go_jumpKeys, go_attacksKeys, go_shakeKeys, go_shakeKillKeys, go_stompKeys;
+    /// <summary>The heading on the panel's band, in the language the panel was built in.</summary>
+    public TextMesh? txt_title;
+    public bool b_portuguese;
     public float f_timeToShowSkipButton = 0.5f;
     public float f_currentTimeToShowSkipButton;
     public TUTORIAL_STEP enum_currentDisplayedStep = TUTORIAL_STEP.NONE;
@@ -39,6 +44,7 @@ public sealed class TutorialContent : Component, ITutorialPanel
         f_currentTimeToShowSkipButton = f_timeToShowSkipButton;
         Show(go_skip, false);
         enum_currentDisplayedStep = step;
+        if (txt_title != null) txt_title.Text = HintTexts.Title(step, b_portuguese);
         switch (step)
         {
             case TUTORIAL_STEP.JUMP:
@@ -70,6 +76,7 @@ public sealed class TutorialContent : Component, ITutorialPanel
     public void CloseTutorial()
     {
         enum_currentDisplayedStep = TUTORIAL_STEP.NONE;
+        if (txt_title != null) txt_title.Text = "";
         HideAllNinja();
         HideAllButtons();
         HideAllSwipe();

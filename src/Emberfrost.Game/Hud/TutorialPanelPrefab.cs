@@ -25,6 +25,8 @@ public static class TutorialPanelPrefab
         public static readonly Vector2 ArtAlone = new(320, 180);
         public static readonly Vector2 Hint = new(410, 180);
         public static readonly Vector2 Close = new(462, 106);
+        /// <summary>The heading, on the panel's band and clear of the close button.</summary>
+        public static readonly Vector2 Title = new(306, 105);
         /// <summary>The line of keys under the lesson.</summary>
         public static readonly Vector2 Keys = new(320, 250);
     }
@@ -66,8 +68,11 @@ public static class TutorialPanelPrefab
             new Vector3((Layout.Keys.X - Layout.Panel.X) / C_f_ppu, (Layout.Panel.Y - Layout.Keys.Y) / C_f_ppu, 0f),
             HintTexts.Lesson(step, pt), ink, C_i_order + 2).GameObject;
 
+        var title = Title(scene, root);
         var content = root.AddComponent<TutorialContent>(t =>
         {
+            t.txt_title = title;
+            t.b_portuguese = pt;
             t.go_skip = close;
             t.go_jump = Art("tut_jump");
             t.go_attacks = Art("tut_attacks");
@@ -89,6 +94,36 @@ public static class TutorialPanelPrefab
         content.CloseTutorial();
         root.SetActive(false);
         return content;
+    }
+
+    /// <summary>The heading: the game's font at twice its size, ivory with a dark shadow.</summary>
+    static TextMesh Title(Scene scene, GameObject root)
+    {
+        var at = Screen(Layout.Title);
+        var go = scene.CreateObject("Title", root);
+        go.Layer = HudPrefab.Layer;
+        go.Position = at;
+        TextMesh Line(string name, Vector3 offset, Color color, int order)
+        {
+            var line = scene.CreateObject(name, go);
+            line.Layer = HudPrefab.Layer;
+            line.Position = at + offset;
+            return line.AddComponent<TextMesh>(t =>
+            {
+                t.Anchor = AnchorPoint.Center;
+                t.Color = color;
+                t.Scale = new Vector2(2f, 2f);
+                t.SortingOrder = order;
+            });
+        }
+        var shadow = Line("Shadow", new Vector3(2f / C_f_ppu, -2f / C_f_ppu, 0f), ScreenKit.ShadowColor, C_i_order + 2);
+        var text = Line("Line", Vector3.Zero, ScreenKit.TextColor, C_i_order + 3);
+        go.AddComponent<TextMeshShadow>(s =>
+        {
+            s.txt_source = text;
+            s.txt_shadow = shadow;
+        });
+        return text;
     }
 
     /// <summary>The close button's centre in window pixels of the default 1280x720 window.</summary>

@@ -4,6 +4,7 @@ using Emberfrost.Engine.Rendering;
 using Emberfrost.Engine.Scenes;
 using Emberfrost.Game.Authoring;
 using Emberfrost.Game.Contacts;
+using Emberfrost.Game.Core;
 
 namespace Emberfrost.Game.Levels;
 
@@ -15,9 +16,9 @@ namespace Emberfrost.Game.Levels;
 public static class GroundRunPrefab
 {
     /// <summary>Level geometry: what the ninja's sensors sense as walls and ground.</summary>
-    public const int C_i_groundLayer = 0;
+    public const int C_i_groundLayer = PhysicsLayers.Ground;
     /// <summary>Platform check volumes, kept off the ground layer so no wall sensor mistakes them for walls.</summary>
-    public const int C_i_platformCheckLayer = 9;
+    public const int C_i_platformCheckLayer = PhysicsLayers.PlatformCheck;
     public const string C_str_platformCheckTag = "PlatformCheck";
     /// <summary>
     /// How far a check volume reaches past its platform's solid volume. More than a character moves

@@ -34,8 +34,9 @@ public static class LevelBuilder
         _ => CellKind.Empty,
     };
 
-    /// <summary>Builds the level into <paramref name="scene"/>; <paramref name="fileLabel"/> names the map in reports.</summary>
-    public static LevelInfo Build(Scene scene, TiledMap map, string sceneName, string fileLabel)
+    /// <summary>Builds the level into <paramref name="scene"/>; <paramref name="fileLabel"/> names the map in reports.
+    /// <paramref name="playerLevel"/> (a file name) makes it a player's own level.</summary>
+    public static LevelInfo Build(Scene scene, TiledMap map, string sceneName, string fileLabel, string? playerLevel = null)
     {
         var warnings = new List<string>(map.Warnings);
         var settings = LevelSettings.From(map.Properties, sceneName, warnings);
@@ -54,6 +55,11 @@ public static class LevelBuilder
             g.b_blockAdsInDeath = settings.b_blockAdsInDeath;
             g.b_blockAdsInVictory = settings.b_blockAdsInVictory;
             g.baseIn_keyboard = keys;
+            if (playerLevel != null)
+            {
+                g.str_playerLevel = playerLevel;
+                g.f_maxBarValue = settings.i_barMax ?? Offer(map, g.f_coinValue, g.f_enemyValue);
+            }
         });
         controllerGo.AddComponent<PolarityReport>();
         scene.CreateObject("DetectShake").AddComponent<DetectShake>(d => d.controller_gameController = controller);
@@ -90,8 +96,25 @@ public static class LevelBuilder
             stripParts.Add(new List<Component>());
         }
         BuildGround(scene, levelGo, map, origin, templates, info, strips);
-        var ninja = BuildPieces(scene, levelGo, map, origin, templates, keys, warnings, info, strips, stripParts);
-        if (ninja != null) NinjaWallCheck.Attach(ninja);
+        var placed = new Placed();
+        var ninja = BuildPieces(scene, levelGo, map, origin, templates, keys, warnings, info, strips, stripParts, placed);
+        if (ninja != null)
+        {
+            NinjaWallCheck.Attach(ninja);
+            var ghost = scene.CreateObject("Ghost");
+            var look = ghost.AddComponent<SpriteRenderer>(s =>
+            {
+                s.SpriteName = NinjaPrefab.IdleSprite;
+                s.SortingOrder = SortingOrders.Ghost;
+                s.Color = GhostRunner.Tint;
+            });
+            ghost.SetActive(false);
+            levelGo.AddComponent<GhostRunner>(g =>
+            {
+                g.controller_gameController = controller;
+                g.spr_ghost = look;
+            });
+        }
 
         // The camera stops at the map's edges.
         var feet = ninja?.GetPosition() ?? origin;
@@ -99,6 +122,7 @@ public static class LevelBuilder
         controller.cam_camera = rig.Follow;
         controller.shakeCam_shake = rig.Shake;
         controller.player_player = ninja;
+        Introduce(placed, controller, ninja, rig.Follow);
         generator.go_lowerLeftLimit = rig.LowerLeftLimit;
         generator.go_upperRightLimit = rig.UpperRightLimit;
         levelGo.AddComponent<LevelTileCuller>(c =>
@@ -111,21 +135,70 @@ public static class LevelBuilder
 
         // Last, so the ninja, the camera and the controller are set up when its start sequence
         // resets the level.
-        var hud = HudPrefab.Create(scene, controller.enum_currentLevel, controller);
+        var hud = HudPrefab.Create(scene, controller.enum_currentLevel, controller, settings.enum_theme);
         var uiCamera = InterfaceCamera(scene);
         if (uiCamera != null) hud.tutorial_tutorialContent = TutorialPanelPrefab.Create(scene, hud, uiCamera);
+        foreach (var t in placed.Triggers) t.hud_inGame ??= hud;
 
-        foreach (var w in warnings) scene.Runtime.Log.Warning($"{fileLabel}: {w}");
+        // A map can hold thousands of the same mistake; the first few say what it is.
+        for (int i = 0; i < warnings.Count && i < C_i_warningsShown; i++) scene.Runtime.Log.Warning($"{fileLabel}: {warnings[i]}");
+        if (warnings.Count > C_i_warningsShown) scene.Runtime.Log.Warning($"{fileLabel}: and {warnings.Count - C_i_warningsShown} more warnings");
         return info;
     }
 
-    /// <summary>The camera that draws only the interface layer.</summary>
+    const int C_i_warningsShown = 20;
+
+    /// <summary>The pieces that would otherwise look the level's controller, ninja, camera or HUD up
+    /// in the scene at start, each on its own.</summary>
+    sealed class Placed
+    {
+        public readonly List<Enemy> Enemies = new();
+        public readonly List<TutorialTrigger> Triggers = new();
+        public readonly List<WinArea> Goals = new();
+    }
+
+    /// <summary>
+    /// Hands every enemy, its behaviour and its bullets, every trigger and goal the level's controller,
+    /// ninja and camera, so none has to search the scene for them: one search each per piece made
+    /// loading a crowded level cost the square of its pieces.
+    /// </summary>
+    static void Introduce(Placed placed, GameController controller, Player? ninja, GameplayCamera camera)
+    {
+        foreach (var t in placed.Triggers) t.player_target ??= ninja;
+        foreach (var g in placed.Goals) g.player_player ??= ninja;
+        foreach (var e in placed.Enemies)
+        {
+            e.gameCont_controller = controller;
+            if (e.baseIn_input is EnemyIA ia)
+            {
+                ia.gameCont_controller = controller;
+                ia.player_target ??= ninja;
+                ia.cam_camera ??= camera;
+            }
+            foreach (var b in e.list_myBullets) b.gameCont_controller = controller;
+        }
+    }
+
+    /// <summary>What the map's coins and enemies are worth together: a full bar asks for all of them.</summary>
+    static float Offer(TiledMap map, float coin, float enemy)
+    {
+        float total = 0f;
+        foreach (var p in map.Pieces)
+        {
+            if (p.Id == LevelPieceIds.Coin) total += coin;
+            else if (LevelPieceIds.IsEnemy(p.Id)) total += enemy;
+        }
+        return total;
+    }
+
+    /// <summary>The level's camera that draws only the interface layer (not one of another scene,
+    /// such as the card over everything that lives across scenes).</summary>
     static Camera? InterfaceCamera(Scene scene)
     {
         var cams = new List<Camera>();
         scene.Runtime.FindObjectsOfType(cams);
         foreach (var c in cams)
-            if (c.CullingMask == 1 << HudPrefab.Layer) return c;
+            if (c.CullingMask == 1 << HudPrefab.Layer && c.GameObject.Scene == scene) return c;
         return null;
     }
 
@@ -203,7 +276,8 @@ public static class LevelBuilder
     }
 
     static Player? BuildPieces(Scene scene, GameObject parent, TiledMap map, Vector2 origin, List<TileConfig> templates,
-        BaseInput keys, List<string> warnings, LevelInfo info, List<List<GameObject>> strips, List<List<Component>> stripParts)
+        BaseInput keys, List<string> warnings, LevelInfo info, List<List<GameObject>> strips, List<List<Component>> stripParts,
+        Placed placed)
     {
         Player? ninja = null;
         var piecesGo = scene.CreateObject("Pieces", parent);
@@ -230,19 +304,19 @@ public static class LevelBuilder
             }
             if (p.Id == LevelPieceIds.Goal)
             {
-                LevelPiecePrefabs.Goal(scene, piecesGo, feet, Math.Max(map.Height - p.Y, 2f), strips[strip]);
+                placed.Goals.Add(LevelPiecePrefabs.Goal(scene, piecesGo, feet, Math.Max(map.Height - p.Y, 2f), strips[strip]));
                 info.i_pieces++;
                 continue;
             }
             // Enemies register and reset with the level even far from the camera, so no culling strip.
             if (LevelPieceIds.IsEnemy(p.Id))
             {
-                EnemyPrefabs.CreateFromPiece(scene, piecesGo, p.Id, feet, p.Properties, warnings);
+                if (EnemyPrefabs.CreateFromPiece(scene, piecesGo, p.Id, feet, p.Properties, warnings) is Enemy enemy) placed.Enemies.Add(enemy);
                 info.i_pieces++;
                 continue;
             }
             var go = scene.CreateObject(p.Name, piecesGo);
-            if (p.Id == LevelPieceIds.TutorialTrigger) AddTrigger(go, p, warnings);
+            if (p.Id == LevelPieceIds.TutorialTrigger) placed.Triggers.Add(AddTrigger(go, p, warnings));
             go.Position = new Vector3(feet, 0f);
             go.AddComponent<LevelPiece>(l =>
             {
@@ -253,7 +327,7 @@ public static class LevelBuilder
             var template = TemplateFor(templates, p.Id);
             var look = scene.CreateObject("Sprite", go);
             look.LocalPosition = new Vector3(0f, 0.5f, 0f);
-            var sprite = look.AddComponent<SpriteRenderer>(s => s.SortingOrder = 5);
+            var sprite = look.AddComponent<SpriteRenderer>(s => s.SortingOrder = SortingOrders.Pieces);
             strips[strip].Add(look);
             if (template != null)
             {
@@ -273,7 +347,7 @@ public static class LevelBuilder
     }
 
     /// <summary>A tutorial trigger; its lesson comes from the piece's <c>enum_step</c> setting.</summary>
-    static void AddTrigger(GameObject go, MapPiece piece, List<string> warnings)
+    static TutorialTrigger AddTrigger(GameObject go, MapPiece piece, List<string> warnings)
     {
         var step = TUTORIAL_STEP.NONE;
         if (!piece.Properties.TryGetValue("enum_step", out var v))
@@ -283,6 +357,6 @@ public static class LevelBuilder
             warnings.Add($"{piece.Where}: enum_step \"{v}\" is not JUMP, ATTACKS, SHAKE, SHAKE_KILL or STOMP; the trigger shows nothing");
             step = TUTORIAL_STEP.NONE;
         }
-        go.AddComponent<TutorialTrigger>(t => t.enum_step = step);
+        return go.AddComponent<TutorialTrigger>(t => t.enum_step = step);
     }
 }

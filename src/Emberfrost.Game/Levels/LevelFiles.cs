@@ -1,4 +1,5 @@
 using Emberfrost.Engine.Rendering;
+using Emberfrost.Engine.Storage;
 using Emberfrost.Game.Core;
 
 namespace Emberfrost.Game.Levels;
@@ -61,6 +62,13 @@ public static class LevelFiles
             error = $"{label}: no content folder with the level maps was found (set {ContentVariable} to the content folder)";
             return false;
         }
+        return TryRead(path, label, out map, out error);
+    }
+
+    /// <summary>Reads any map file (a player's own); <paramref name="label"/> names it in messages.</summary>
+    public static bool TryRead(string path, string label, out TiledMap map, out string error)
+    {
+        map = null!;
         FileInfo file;
         try
         {
@@ -68,6 +76,12 @@ public static class LevelFiles
             if (!file.Exists)
             {
                 error = $"{label}: the map file is missing (looked for {path})";
+                return false;
+            }
+            // A device or a pipe passes for a file and never ends.
+            if (FileKinds.Of(path, followLinks: true) != FileKind.Regular)
+            {
+                error = $"{label}: the map is not a regular file";
                 return false;
             }
         }
@@ -81,6 +95,11 @@ public static class LevelFiles
         {
             if (Cache.TryGetValue(path, out var hit) && hit.Written == file.LastWriteTimeUtc && hit.Length == file.Length)
                 return Result(hit, out map, out error);
+        }
+        if (file.Length > TiledMapReader.MaxFileBytes)
+        {
+            error = $"{label}: the map file is {file.Length} bytes, more than the {TiledMapReader.MaxFileBytes} a map file may have";
+            return false;
         }
         string? text;
         try { text = File.ReadAllText(path); }

@@ -3,6 +3,7 @@ using Emberfrost.Engine.Animation;
 using Emberfrost.Engine.Physics;
 using Emberfrost.Engine.Rendering;
 using Emberfrost.Engine.Scenes;
+using Emberfrost.Game.Core;
 using Emberfrost.Game.Ninja;
 using Emberfrost.Game.Screens;
 
@@ -12,7 +13,7 @@ namespace Emberfrost.Game.Levels;
 public static class LevelPiecePrefabs
 {
     /// <summary>Pick-ups and the goal: off the layers the ninja's wall sensors sense.</summary>
-    public const int C_i_itemLayer = 10;
+    public const int C_i_itemLayer = PhysicsLayers.Items;
 
     /// <summary>A coin centred half a tile above <paramref name="feet"/>; <paramref name="drawing"/> gets its drawing parts.</summary>
     public static Item Coin(Scene scene, GameObject? parent, Vector2 feet, List<Component>? drawing = null)
@@ -21,7 +22,7 @@ public static class LevelPiecePrefabs
         go.Layer = C_i_itemLayer;
         go.Position = new Vector3(feet + new Vector2(0f, 0.5f), 0f);
         go.AddComponent<BoxCollider>(c => { c.Size = new Vector2(0.5f, 0.5f); c.IsTrigger = true; });
-        var sprite = go.AddComponent<SpriteRenderer>(s => { s.SpriteName = "coin_idle_0"; s.SortingOrder = 5; });
+        var sprite = go.AddComponent<SpriteRenderer>(s => { s.SpriteName = "coin_idle_0"; s.SortingOrder = SortingOrders.Pieces; });
         var anim = go.AddComponent<SpriteAnimator>(a => { a.Sprite = sprite; a.LibraryName = "coin"; });
         var burst = go.AddComponent<ParticleEmitter>(e => { e.SpriteName = "particle_spark"; e.LifetimeMin = e.LifetimeMax = 0.4f; });
         drawing?.AddRange(new Component[] { sprite, anim, burst });
@@ -45,7 +46,7 @@ public static class LevelPiecePrefabs
         go.AddComponent<BoxCollider>(c => { c.Size = new Vector2(1f, height); c.Offset = new Vector2(0f, height * 0.5f - 0.5f); c.IsTrigger = true; });
         var banner = scene.CreateObject("Banner", go);
         banner.LocalPosition = new Vector3(-0.4f, 0f, 0f);
-        var sprite = banner.AddComponent<SpriteRenderer>(s => { s.SpriteName = "goal_0"; s.SortingOrder = 4; });
+        var sprite = banner.AddComponent<SpriteRenderer>(s => { s.SpriteName = "goal_0"; s.SortingOrder = SortingOrders.Goal; });
         banner.AddComponent<SpriteAnimator>(a => { a.Sprite = sprite; a.LibraryName = "items"; a.DefaultClip = "goal"; });
         drawing?.Add(banner);
         go.AddComponent<PauseAnimations>();

@@ -1,6 +1,7 @@
 using Emberfrost.Engine;
 using Emberfrost.Engine.Rendering;
 using Emberfrost.Engine.Scenes;
+using Emberfrost.Game.Core;
 using Emberfrost.Game.Persistence;
 using Emberfrost.Game.Screens;
 
@@ -21,6 +22,19 @@ public static class LevelScenes
     public static void RegisterAll(Runtime rt)
     {
         foreach (var id in Enum.GetValues<Level.LEVEL_ID>()) RegisterMap(rt, SceneNames.Of(id));
+        rt.Scenes.Register(PlayerLevels.SceneName, scene => BuildPlayerLevel(scene));
+    }
+
+    /// <summary>The player's own map the session names, played as any level.</summary>
+    public static LevelInfo? BuildPlayerLevel(Scene scene)
+    {
+        var rt = scene.Runtime;
+        string? path = GameSession.Of(rt).str_playerLevelFile;
+        string label = path == null ? "your level" : Path.GetFileName(path);
+        string error = $"{label}: no map was chosen";
+        if (path != null && LevelFiles.TryRead(path, label, out var map, out error))
+            return LevelBuilder.Build(scene, map, PlayerLevels.SceneName, label, PlayerLevels.KeyOf(path));
+        return Fail(scene, PlayerLevels.SceneName, error);
     }
 
     /// <summary>A scene built from the map of the same name.</summary>
@@ -32,6 +46,11 @@ public static class LevelScenes
     public static LevelInfo? Build(Scene scene, string name)
     {
         if (LevelFiles.TryGet(name, out var map, out var error)) return LevelBuilder.Build(scene, map, name, LevelFiles.Label(name));
+        return Fail(scene, name, error);
+    }
+
+    static LevelInfo? Fail(Scene scene, string name, string error)
+    {
         var rt = scene.Runtime;
         string? back = rt.Scenes.Contains(SceneNames.LevelSelect) ? SceneNames.LevelSelect : Previous(rt, name);
         rt.Log.Warning(back != null ? $"{error}; going back to {back}" : $"{error}; nothing to go back to");

@@ -22,6 +22,8 @@ public sealed class LevelSettings
     public bool b_blockAdsInDeath;
     public bool b_blockAdsInVictory;
     public Vector2 v2_origin;
+    /// <summary>The bar's full value of a player's own level; the campaign's come from the balance table.</summary>
+    public int? i_barMax;
 
     static readonly string[] ThemeNames = { "forest", "bamboo", "mountain" };
 
@@ -58,6 +60,11 @@ public sealed class LevelSettings
             s.enum_theme = (GameplayCamera.THEME)Math.Max(t, 0);
         }
         s.v2_origin = new Vector2(Float(p, "originX", warnings), Float(p, "originY", warnings));
+        if (p.TryGetValue("i_barMax", out var max))
+        {
+            if (max is double d && d >= 1 && d <= 100_000 && d == Math.Floor(d)) s.i_barMax = (int)d;
+            else warnings.Add($"map property i_barMax \"{max}\" is not a whole number from 1 to 100000; the bar holds every coin and enemy");
+        }
         return s;
     }
 

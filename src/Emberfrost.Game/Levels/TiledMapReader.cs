@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.IO.Compression;
+using Emberfrost.Engine.Device;
 using Emberfrost.Game.Authoring;
 
 namespace Emberfrost.Game.Levels;
@@ -17,8 +18,22 @@ public static class TiledMapReader
     public const string GroundTileset = "emberfrost_ground";
     public const string PiecesTileset = "emberfrost_pieces";
 
-    /// <summary>Large enough for any level, small enough that a broken header cannot ask for gigabytes.</summary>
-    public const int MaxCells = 4_000_000;
+    // What one map may ask for. Each is far beyond any level (the shipped ones are about 200 × 20
+    // cells with a thousand tiles, fifty pieces and a dozen enemies) and small enough that the
+    // largest legal map loads in well under two seconds and 500 MB.
+    /// <summary>The file: the JSON reader's tree costs some twenty times the text.</summary>
+    public const int MaxFileBytes = 6 << 20;
+    /// <summary>Cells of the map, and of any one tile layer.</summary>
+    public const int MaxCells = 1_000_000;
+    /// <summary>Cells of all tile layers together.</summary>
+    public const int MaxLayerCells = 2 * MaxCells;
+    /// <summary>Ground and platform tiles: each is an object with a sprite.</summary>
+    public const int MaxTiles = 40_000;
+    /// <summary>Single pieces (coins, triggers, starts, goals, enemies) and objects that carry settings.</summary>
+    public const int MaxPieces = 10_000;
+    /// <summary>Enemies: each is a body with its sensors, and every one of them costs physics time in
+    /// every frame, even asleep; at this many a frame stays within its 1/60 s.</summary>
+    public const int MaxEnemies = 128;
 
     const uint FlipBits = 0xF0000000u;
 
@@ -26,6 +41,29 @@ public static class TiledMapReader
     static readonly object JsonLock = new();
 
     sealed class MapException(string message) : Exception(message);
+
+    /// <summary>What the map asks for so far. Past a limit things are still counted, so the message
+    /// names the whole count, but no longer kept.</summary>
+    sealed class Counts
+    {
+        public int Tiles, Pieces, Enemies;
+
+        public bool AddPiece(int id)
+        {
+            Pieces++;
+            if (LevelPieceIds.IsEnemy(id)) Enemies++;
+            return Pieces <= MaxPieces && Enemies <= MaxEnemies;
+        }
+
+        public void Check()
+        {
+            var over = new List<string>();
+            if (Tiles > MaxTiles) over.Add($"{Tiles} ground and platform tiles, more than the {MaxTiles} a level may have");
+            if (Pieces > MaxPieces) over.Add($"{Pieces} pieces and settings objects, more than the {MaxPieces} a level may have");
+            if (Enemies > MaxEnemies) over.Add($"{Enemies} enemies, more than the {MaxEnemies} a level may have");
+            if (over.Count > 0) throw new MapException("the map has " + string.Join("; ", over));
+        }
+    }
 
     readonly record struct TilesetRef(uint FirstGid, string Label, int Base, int Count);
 
@@ -38,6 +76,11 @@ public static class TiledMapReader
             error = $"{fileName}: no text to read";
             return false;
         }
+        if (text.Length > MaxFileBytes)
+        {
+            error = $"{fileName}: the map is {text.Length} characters long, more than the {MaxFileBytes} a map file may have";
+            return false;
+        }
         object? root;
         lock (JsonLock)
         {
@@ -47,7 +90,7 @@ public static class TiledMapReader
                 int at = MiniParseJSON.GetLastErrorIndex();
                 var (line, col) = LineAndColumn(text, at);
                 string near = MiniParseJSON.GetLastErrorSnippet().Replace("\r", " ").Replace("\n", " ");
-                error = $"{fileName}: line {line}, column {col}: not valid JSON near \"{near}\"";
+                error = LogText.Printable($"{fileName}: line {line}, column {col}: not valid JSON near \"{near}\"");
                 return false;
             }
         }
@@ -55,11 +98,13 @@ public static class TiledMapReader
         {
             if (root is not Dictionary<string, object?> top) throw new MapException("the map is not a JSON object");
             Read(top, map);
+            // Names and values from the file reach the terminal through these.
+            for (int i = 0; i < map.Warnings.Count; i++) map.Warnings[i] = LogText.Printable(map.Warnings[i]);
             return true;
         }
         catch (MapException e)
         {
-            error = $"{fileName}: {e.Message}";
+            error = LogText.Printable($"{fileName}: {e.Message}");
             map = new TiledMap { FileName = fileName };
             return false;
         }
@@ -87,28 +132,35 @@ public static class TiledMapReader
         map.Width = RequireInt(top, "width", "the map");
         map.Height = RequireInt(top, "height", "the map");
         if (map.Width <= 0 || map.Height <= 0) throw new MapException($"the map is {map.Width} × {map.Height} tiles; both must be at least 1");
-        if ((long)map.Width * map.Height > MaxCells) throw new MapException($"the map is {map.Width} × {map.Height} tiles, more than {MaxCells} cells");
+        if ((long)map.Width * map.Height > MaxCells) throw new MapException($"the map is {map.Width} × {map.Height} tiles, more than the {MaxCells} cells a map may have");
         map.TileWidth = OptionalInt(top, "tilewidth", 32);
         map.TileHeight = OptionalInt(top, "tileheight", 32);
         if (map.TileWidth <= 0 || map.TileHeight <= 0) throw new MapException("tilewidth and tileheight must be at least 1");
-        map.Tiles = new int[map.Width * map.Height];
         map.Properties = ReadProperties(top);
 
         var tilesets = ReadTilesets(top);
         var settings = new List<(Dictionary<string, object?> props, float x, float y, string where)>();
+        var counts = new Counts();
+        List<object?>? list = null;
         if (top.TryGetValue("layers", out var layers) && layers != null)
         {
-            if (layers is not List<object?> list) throw new MapException("\"layers\" is not a list");
-            ReadLayers(list, "", map, tilesets, settings);
+            list = layers as List<object?> ?? throw new MapException("\"layers\" is not a list");
+            long cells = LayerCells(list, map);
+            if (cells > MaxLayerCells) throw new MapException($"the tile layers hold {cells} cells in all, more than the {MaxLayerCells} a map may hold");
         }
+        map.Tiles = new int[map.Width * map.Height];
+        if (list != null) ReadLayers(list, "", map, tilesets, settings, counts);
+        counts.Check();
 
-        // Plain objects give their properties to the tile-layer piece under them.
+        // Plain objects give their properties to the tile-layer piece under them (the first one in its cell).
+        var byCell = new Dictionary<long, MapPiece>();
+        foreach (var p in map.Pieces)
+            if (p.Col >= 0) byCell.TryAdd((long)p.Row * map.Width + p.Col, p);
         foreach (var (props, x, y, where) in settings)
         {
             int col = (int)MathF.Floor(x), row = map.Height - 1 - (int)MathF.Floor(y);
             MapPiece? target = null;
-            foreach (var p in map.Pieces)
-                if (p.Col == col && p.Row == row) { target = p; break; }
+            if ((uint)col < (uint)map.Width) byCell.TryGetValue((long)row * map.Width + col, out target);
             if (target == null)
             {
                 map.Warnings.Add($"{where}: no piece lies under it at cell ({col}, {row}); its properties are not used");
@@ -140,8 +192,25 @@ public static class TiledMapReader
         return result;
     }
 
+    /// <summary>The cells all tile layers claim, groups included, before any data is read; a layer
+    /// without a size has the map's.</summary>
+    static long LayerCells(List<object?> layers, TiledMap map)
+    {
+        long cells = 0;
+        foreach (var item in layers)
+        {
+            if (item is not Dictionary<string, object?> layer || !layer.TryGetValue("type", out var t)) continue;
+            if (t is "group" && layer.TryGetValue("layers", out var inner) && inner is List<object?> innerList) cells += LayerCells(innerList, map);
+            else if (t is "tilelayer") cells += Size(layer, "width", map.Width) * Size(layer, "height", map.Height);
+        }
+        return cells;
+    }
+
+    static long Size(Dictionary<string, object?> layer, string key, int fallback) =>
+        !layer.TryGetValue(key, out var v) || v == null ? fallback : v is double d ? (long)Math.Clamp(d, 0, int.MaxValue) : 0;
+
     static void ReadLayers(List<object?> layers, string prefix, TiledMap map, List<TilesetRef> tilesets,
-        List<(Dictionary<string, object?>, float, float, string)> settings)
+        List<(Dictionary<string, object?>, float, float, string)> settings, Counts counts)
     {
         for (int i = 0; i < layers.Count; i++)
         {
@@ -151,11 +220,11 @@ public static class TiledMapReader
             string type = layer.TryGetValue("type", out var t) && t is string ts ? ts : "";
             switch (type)
             {
-                case "tilelayer": ReadTileLayer(layer, label, map, tilesets); break;
-                case "objectgroup": ReadObjectLayer(layer, label, map, tilesets, settings); break;
+                case "tilelayer": ReadTileLayer(layer, label, map, tilesets, counts); break;
+                case "objectgroup": ReadObjectLayer(layer, label, map, tilesets, settings, counts); break;
                 case "group":
                     if (layer.TryGetValue("layers", out var inner) && inner is List<object?> innerList)
-                        ReadLayers(innerList, label, map, tilesets, settings);
+                        ReadLayers(innerList, label, map, tilesets, settings, counts);
                     break;
                 case "imagelayer": break; // backgrounds come with the level's theme
                 default: throw new MapException($"layer '{label}' has the unknown type \"{type}\"");
@@ -165,29 +234,35 @@ public static class TiledMapReader
 
     static string In(string prefix) => prefix.Length == 0 ? "" : $" in group '{prefix}'";
 
-    static void ReadTileLayer(Dictionary<string, object?> layer, string label, TiledMap map, List<TilesetRef> tilesets)
+    static void ReadTileLayer(Dictionary<string, object?> layer, string label, TiledMap map, List<TilesetRef> tilesets, Counts counts)
     {
         if (layer.ContainsKey("chunks")) throw new MapException($"layer '{label}' is stored in chunks (an infinite map); levels are fixed-size maps");
         string owner = $"layer '{label}'";
         int w = OptionalInt(layer, "width", map.Width, owner);
         int h = OptionalInt(layer, "height", map.Height, owner);
         int ox = OptionalInt(layer, "x", 0, owner), oy = OptionalInt(layer, "y", 0, owner);
-        if (w < 0 || h < 0 || (long)w * h > MaxCells) throw new MapException($"layer '{label}' is {w} × {h} tiles");
+        if (w < 0 || h < 0 || (long)w * h > MaxCells) throw new MapException($"layer '{label}' is {w} × {h} tiles, more than the {MaxCells} cells a layer may have");
         var gids = ReadData(layer, label, w * h);
         for (int i = 0; i < gids.Length; i++)
         {
             uint raw = gids[i];
             if (raw == 0) continue;
             int col = ox + i % w, row = oy + i / w;
-            string where = $"layer '{label}', cell ({col}, {row})";
-            int id = Resolve(raw, tilesets, where);
+            // Named only where needed: a large layer has a million cells.
+            string Where() => $"layer '{label}', cell ({col}, {row})";
+            int id = Resolve(raw, tilesets, null);
+            if (id < 0) Resolve(raw, tilesets, Where());
             if ((uint)col >= (uint)map.Width || (uint)row >= (uint)map.Height)
-                throw new MapException($"{where} lies outside the {map.Width} × {map.Height} map");
+                throw new MapException($"{Where()} lies outside the {map.Width} × {map.Height} map");
             if (id <= TileIds.LastGroundTileset)
             {
-                map.Tiles[row * map.Width + col] = id;
+                int cell = row * map.Width + col;
+                if (map.Tiles[cell] == 0) counts.Tiles++;
+                map.Tiles[cell] = id;
                 continue;
             }
+            if (!counts.AddPiece(id)) continue;
+            string where = Where();
             map.Pieces.Add(new MapPiece
             {
                 Id = id,
@@ -222,7 +297,7 @@ public static class TiledMapReader
         }
         else if (data is string b64 && encoding == "base64")
         {
-            gids = DecodeBase64(b64, compression, label);
+            gids = DecodeBase64(b64, compression, label, count);
         }
         else throw new MapException($"layer '{label}': data encoded as \"{encoding}\" cannot be read (use CSV or Base64)");
         if (gids.Length != count)
@@ -230,7 +305,7 @@ public static class TiledMapReader
         return gids;
     }
 
-    static uint[] DecodeBase64(string text, string compression, string label)
+    static uint[] DecodeBase64(string text, string compression, string label, int count)
     {
         byte[] bytes;
         try { bytes = Convert.FromBase64String(text.Trim()); }
@@ -248,7 +323,7 @@ public static class TiledMapReader
                 while ((read = z.Read(buffer, 0, buffer.Length)) > 0)
                 {
                     output.Write(buffer, 0, read);
-                    if (output.Length > 4L * MaxCells) throw new MapException($"layer '{label}': the {compression} data inflates past any map size");
+                    if (output.Length > 4L * count) throw new MapException($"layer '{label}': the {compression} data inflates past the layer's size");
                 }
                 bytes = output.ToArray();
             }
@@ -264,7 +339,7 @@ public static class TiledMapReader
     }
 
     static void ReadObjectLayer(Dictionary<string, object?> layer, string label, TiledMap map, List<TilesetRef> tilesets,
-        List<(Dictionary<string, object?>, float, float, string)> settings)
+        List<(Dictionary<string, object?>, float, float, string)> settings, Counts counts)
     {
         if (!layer.TryGetValue("objects", out var v) || v == null) return;
         if (v is not List<object?> objects) throw new MapException($"layer '{label}': \"objects\" is not a list");
@@ -302,6 +377,7 @@ public static class TiledMapReader
                 if (id == 0)
                 {
                     if (props.Count == 0) continue; // a note for the designer
+                    if (!counts.AddPiece(0)) continue;
                     float cy = map.Height - (py + (point ? 0f : ph * 0.5f)) / th;
                     settings.Add((props, x, cy, where));
                     continue;
@@ -313,6 +389,7 @@ public static class TiledMapReader
                 map.Warnings.Add($"{where}: {LevelPieceIds.NameOf(id)} lies outside the map; it is left out");
                 continue;
             }
+            if (!counts.AddPiece(id)) continue;
             map.Pieces.Add(new MapPiece
             {
                 Id = id,
@@ -333,19 +410,22 @@ public static class TiledMapReader
     }
 
     /// <summary>The game id of a gid: tileset by firstgid, flips cleared; unknown ids are errors.</summary>
-    static int Resolve(uint raw, List<TilesetRef> tilesets, string where)
+    static int Resolve(uint raw, List<TilesetRef> tilesets, string? where)
     {
         uint gid = raw & ~FlipBits;
         TilesetRef? owner = null;
         foreach (var ts in tilesets)
             if (ts.FirstGid <= gid) owner = ts;
-        if (owner is not TilesetRef set) throw new MapException($"{where}: tile gid {gid} belongs to no tileset of the map");
+        if (owner is not TilesetRef set) return Unknown(where, $"tile gid {gid} belongs to no tileset of the map");
         if (set.Count == 0)
-            throw new MapException($"{where}: tile gid {gid} comes from '{set.Label}', which is not one of the game's tilesets ({GroundTileset}.tsx, {PiecesTileset}.tsx)");
+            return Unknown(where, $"tile gid {gid} comes from '{set.Label}', which is not one of the game's tilesets ({GroundTileset}.tsx, {PiecesTileset}.tsx)");
         long local = gid - set.FirstGid;
-        if (local >= set.Count) throw new MapException($"{where}: unknown tile id {set.Base + local} (tile {local} of '{set.Label}')");
+        if (local >= set.Count) return Unknown(where, $"unknown tile id {set.Base + local} (tile {local} of '{set.Label}')");
         return set.Base + (int)local;
     }
+
+    /// <summary>-1 when no place was given to name (the caller asks again with one), else the error.</summary>
+    static int Unknown(string? where, string why) => where == null ? -1 : throw new MapException($"{where}: {why}");
 
     static bool TryGid(object? v, out uint gid)
     {

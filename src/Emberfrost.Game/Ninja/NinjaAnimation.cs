@@ -2,6 +2,7 @@ using Emberfrost.Engine;
 using Emberfrost.Engine.Animation;
 using Emberfrost.Engine.Rendering;
 using Emberfrost.Engine.Scenes;
+using Emberfrost.Game.Core;
 
 namespace Emberfrost.Game.Ninja;
 
@@ -61,7 +62,7 @@ public static class NinjaAnimation
             p.LifetimeMax = 0.6f;
             p.StartColor = tint;
             p.EndColor = tint with { A = 0f };
-            p.SortingOrder = 11;
+            p.SortingOrder = SortingOrders.NinjaParticles;
         });
     }
 }

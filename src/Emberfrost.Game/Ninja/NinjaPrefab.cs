@@ -4,6 +4,7 @@ using Emberfrost.Engine.Physics;
 using Emberfrost.Engine.Rendering;
 using Emberfrost.Engine.Scenes;
 using Emberfrost.Game.Contacts;
+using Emberfrost.Game.Core;
 using Emberfrost.Game.Input;
 using Emberfrost.Game.Screens;
 
@@ -22,10 +23,10 @@ public static class NinjaPrefab
     public const int SparkCount = 3;
 
     /// <summary>The ninja's own layer, so its sensors never sense its own volumes.</summary>
-    public const int Layer = 8;
+    public const int Layer = PhysicsLayers.Ninja;
     /// <summary>What the front and wall sensors sense: the level's solid geometry on the default
     /// layer. Pick-ups, goals, platform check volumes and enemies live on other layers.</summary>
-    public const int SensedLayers = 1 << 0;
+    public const int SensedLayers = 1 << PhysicsLayers.Ground;
 
     /// <summary>Creates the ninja standing with its feet at <paramref name="feet"/>.</summary>
     public static Player Create(Scene scene, Vector2 feet, BaseInput? input)
@@ -50,7 +51,7 @@ public static class NinjaPrefab
         sprite.AddComponent<SpriteRenderer>(s =>
         {
             s.SpriteName = IdleSprite;
-            s.SortingOrder = 10;
+            s.SortingOrder = SortingOrders.Ninja;
         });
         var animation = NinjaAnimation.Add(go, sprite);
 
@@ -73,7 +74,7 @@ public static class NinjaPrefab
         for (int i = 0; i < SparkCount; i++)
         {
             var spark = scene.CreateObject("Spark" + i, go);
-            spark.AddComponent<SpriteRenderer>(r => r.SortingOrder = 12);
+            spark.AddComponent<SpriteRenderer>(r => r.SortingOrder = SortingOrders.HitSparks);
             sparks.Add(spark.AddComponent<SpriteAnimator>(a =>
             {
                 a.LibraryName = SparkAtlas;

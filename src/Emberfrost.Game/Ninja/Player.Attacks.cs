@@ -17,21 +17,20 @@ public partial class Player
     {
         if (!IsAttackState(enum_state)) b_enableAttack = false;
         if (IsFinalState(enum_state) || baseIn_input == null || enum_state == PLAYER_STATE.ATTACK_DP) return;
-        if (IsGrounded || enum_state == PLAYER_STATE.WALL_GRAB) b_authorizeDP = true;
-        if (enum_state is not (PLAYER_STATE.IDLE or PLAYER_STATE.RUN or PLAYER_STATE.JUMP or PLAYER_STATE.WALL_GRAB))
-            return;
+        if (OnGroundOrWall) b_authorizeDP = true;
+        if (!StateHas(StateFact.CanAttack)) return;
 
         var input = baseIn_input.GenericInput;
         if (input.DashPressed && b_authorizeDash && enum_state != PLAYER_STATE.WALL_GRAB)
         {
-            enum_state = PLAYER_STATE.ATTACK_DASH;
+            ChangeState(PLAYER_STATE.ATTACK_DASH);
             PlaySound(SFX.PLAYER_DASH);
             b_authorizeDash = false;
             f_currentDashTime = f_dashTime;
         }
         else if (input.DragonPunchPressed && b_authorizeDP)
         {
-            enum_state = PLAYER_STATE.ATTACK_DP;
+            ChangeState(PLAYER_STATE.ATTACK_DP);
             SetJumpPower(v2_dpVelocity.Y, f_dpTime);
             b_authorizeDP = false;
             PlaySound(SFX.PLAYER_UPPER);
@@ -39,17 +38,17 @@ public partial class Player
         else if (enum_state != PLAYER_STATE.JUMP)
         {
             if (input.AttackPressed && enum_state is (PLAYER_STATE.IDLE or PLAYER_STATE.RUN))
-                enum_state = PLAYER_STATE.ATTACK_SLASH;
+                ChangeState(PLAYER_STATE.ATTACK_SLASH);
         }
         else if (input.StompPressed)
         {
             // A stomp started on the way up first loses most of the rise.
             if (v2_currentVelocity.Y > f_stompStartSmothMargin) v2_currentVelocity.Y = f_stompStartSmoth;
-            enum_state = PLAYER_STATE.ATTACK_STOMP;
+            ChangeState(PLAYER_STATE.ATTACK_STOMP);
         }
         else if (input.AttackPressed)
         {
-            enum_state = PLAYER_STATE.ATTACK_AIR_SLASH;
+            ChangeState(PLAYER_STATE.ATTACK_AIR_SLASH);
         }
     }
 
@@ -66,14 +65,13 @@ public partial class Player
         switch (enum_state)
         {
             case PLAYER_STATE.ATTACK_DP:
-                enum_state = PLAYER_STATE.JUMP;
-                SetJumpPower(f_dpEndJumpPower, f_jumpTime);
+                EndDragonPunch();
                 break;
             case PLAYER_STATE.ATTACK_AIR_SLASH:
-                enum_state = PLAYER_STATE.NONE;
+                ChangeState(PLAYER_STATE.NONE);
                 break;
             case PLAYER_STATE.ATTACK_SLASH:
-                enum_state = PLAYER_STATE.IDLE;
+                ChangeState(PLAYER_STATE.IDLE);
                 break;
         }
     }

@@ -52,7 +52,7 @@ public partial class Player
             || col_hitStomp == null) return;
         var s = enum_state;
         bool armed = b_enableAttack;
-        SetVolume(col_body, s is not (PLAYER_STATE.HIT or PLAYER_STATE.DEATH or PLAYER_STATE.WIN));
+        SetVolume(col_body, Has(s, StateFact.Body));
         SetVolume(col_hitSlash, armed && s is (PLAYER_STATE.ATTACK_SLASH or PLAYER_STATE.ATTACK_AIR_SLASH));
         SetVolume(col_hitDash, armed && s == PLAYER_STATE.ATTACK_DASH);
         SetVolume(col_hitDP, armed && s == PLAYER_STATE.ATTACK_DP);

@@ -13,9 +13,9 @@ public partial class Player
             // A running dash refreshes nothing.
             if (f_currentDashTime >= 0f) return;
             f_currentDashTime = 0f;
-            enum_state = PLAYER_STATE.NONE;
+            ChangeState(PLAYER_STATE.NONE);
         }
-        if (IsGrounded || enum_state == PLAYER_STATE.WALL_GRAB)
+        if (OnGroundOrWall)
         {
             b_authorizeDash = true;
             f_currentDashTime = 0f;

@@ -32,7 +32,7 @@ public partial class Player
             OrientationIsRight = attackerRight;
             if (attackerRight) xForce = -f_damageXSpeed;
             ForceJump(xForce, f_damageJumpPower, f_damageTime, 0.5f, true);
-            enum_state = PLAYER_STATE.HIT;
+            ChangeState(PLAYER_STATE.HIT);
         }
         PlaySound(SFX.PLAYER_HIT);
     }
@@ -50,7 +50,7 @@ public partial class Player
     {
         if (IsFinalState(enum_state)) return;
         PlaySound(SFX.PLAYER_DEATH);
-        enum_state = PLAYER_STATE.DEATH;
+        ChangeState(PLAYER_STATE.DEATH);
         // Out of play the update no longer runs: the volumes go off now, so nothing touches a
         // dead ninja during the death delay.
         AdjustColliders();
@@ -79,7 +79,7 @@ public partial class Player
         i_maxComboCount = 0;
         if (charController_myController != null) charController_myController.DetectCollisions = true;
         v2_currentVelocity = Vector2.Zero;
-        enum_state = PLAYER_STATE.IDLE;
+        ChangeState(PLAYER_STATE.IDLE);
         UpdateAnimations();
         b_enableAttack = false;
     }
@@ -91,7 +91,7 @@ public partial class Player
         var gc = gameCont_controller;
         if (IsFinalState(enum_state) || gc == null || gc.IsDestroyed
             || gc.GetGameState() != GameController.GAME_STATE.IN_GAME) return;
-        enum_state = PLAYER_STATE.WIN;
+        ChangeState(PLAYER_STATE.WIN);
         AdjustColliders();
         gc.PlayerWin();
     }

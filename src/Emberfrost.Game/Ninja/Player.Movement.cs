@@ -24,7 +24,7 @@ public partial class Player
             }
             else if (enum_state == PLAYER_STATE.ATTACK_AIR_SLASH)
             {
-                enum_state = PLAYER_STATE.IDLE;
+                ChangeState(PLAYER_STATE.IDLE);
             }
             else if (enum_state == PLAYER_STATE.ATTACK_STOMP)
             {
@@ -38,8 +38,12 @@ public partial class Player
         WallGrabProcessor();
         JumpProcessor();
         DashProcessor();
+        // The speeds follow the state and leave it alone: the run on the ground is settled before
+        // them, and a dragon punch ends once its rise has turned negative.
+        SettleGroundState();
         CalcX();
         CalcY();
+        if (enum_state == PLAYER_STATE.ATTACK_DP && f_currentJumpPower < 0f) EndDragonPunch();
 
         float step = GetFrameTime() * GlobalInfo.C_f_worldScale;
         mover.Move(v2_currentVelocity * step);
@@ -55,27 +59,19 @@ public partial class Player
             go.Position = new Vector3(x, p.Y, 0f);
         }
 
-        if (!HoldsFacing(enum_state))
+        if (!StateHas(StateFact.HoldsFacing))
         {
             if (v2_currentVelocity.X > 0f) OrientationIsRight = true;
             else if (v2_currentVelocity.X < 0f) OrientationIsRight = false;
         }
     }
 
-    static bool HoldsFacing(PLAYER_STATE s) => s is PLAYER_STATE.ATTACK_DASH or PLAYER_STATE.WALL_GRAB
-        or PLAYER_STATE.ATTACK_SLASH or PLAYER_STATE.ATTACK_AIR_SLASH or PLAYER_STATE.ATTACK_DP
-        or PLAYER_STATE.HIT or PLAYER_STATE.DEATH;
-
-    /// <summary>Horizontal speed for the current state.</summary>
+    /// <summary>Horizontal speed for the current state; the state itself is left alone.</summary>
     public void CalcX()
     {
         var input = baseIn_input?.GenericInput;
         if (input == null) return;
-        bool left = input.LeftHolding, right = input.RightHolding;
-        bool steering = left || right;
         float facing = OrientationIsRight ? 1f : -1f;
-        // Both or neither held: keep going the way the ninja faces.
-        float d = left != right ? (left ? -1f : 1f) : facing;
 
         float x;
         switch (enum_state)
@@ -86,30 +82,17 @@ public partial class Player
             case var _ when b_forcedJump:
                 x = v2_currentVelocity.X;
                 break;
-            case PLAYER_STATE.NONE:
-            case PLAYER_STATE.IDLE:
-            case PLAYER_STATE.RUN:
-            case PLAYER_STATE.JUMP:
-            case PLAYER_STATE.HIT:
-            case PLAYER_STATE.WIN:
-                if (IsGrounded)
-                {
-                    x = steering ? d * f_runXSpeed : 0f;
-                    enum_state = x != 0f ? PLAYER_STATE.RUN : PLAYER_STATE.IDLE;
-                }
-                else
-                {
-                    x = steering ? d * f_jumpXSpeed : 0f;
-                }
+            case var s when Has(s, StateFact.SteersFreely):
+                x = SteeredSpeed(input, IsGrounded ? f_runXSpeed : f_jumpXSpeed);
                 break;
             case PLAYER_STATE.ATTACK_DASH:
                 x = facing * f_dashXSpeed;
                 break;
             case PLAYER_STATE.ATTACK_AIR_SLASH:
-                x = steering ? d * f_airSlashXSpeed : 0f;
+                x = SteeredSpeed(input, f_airSlashXSpeed);
                 break;
             case PLAYER_STATE.ATTACK_STOMP:
-                x = steering ? d * f_stompXSpeed : 0f;
+                x = SteeredSpeed(input, f_stompXSpeed);
                 break;
             case PLAYER_STATE.ATTACK_DP:
                 x = facing * v2_dpVelocity.X;
@@ -119,19 +102,27 @@ public partial class Player
                 break;
         }
 
-        if (b_frontHit)
-        {
-            if (enum_state == PLAYER_STATE.WALL_GRAB) x = 0f;
-            if ((OrientationIsRight && x > 0f) || (!OrientationIsRight && x < 0f))
-            {
-                x = 0f;
-                if (IsGrounded && enum_state == PLAYER_STATE.RUN) enum_state = PLAYER_STATE.IDLE;
-            }
-        }
+        if (b_frontHit && enum_state == PLAYER_STATE.WALL_GRAB) x = 0f;
+        if (FrontStops(x)) x = 0f;
         v2_currentVelocity.X = x;
     }
 
-    /// <summary>Vertical speed for the current state: jump phases, gravity and ground hold.</summary>
+    /// <summary><paramref name="speed"/> the way the ninja steers, 0 when it steers neither way.
+    /// Both held: it keeps going the way it faces.</summary>
+    float SteeredSpeed(GamePlayInputs input, float speed)
+    {
+        bool left = input.LeftHolding, right = input.RightHolding;
+        if (!left && !right) return 0f;
+        float d = left != right ? (left ? -1f : 1f) : OrientationIsRight ? 1f : -1f;
+        return d * speed;
+    }
+
+    /// <summary>What the front sensor touches stops motion the way the ninja faces; motion away
+    /// from it is free.</summary>
+    bool FrontStops(float x) => b_frontHit && (OrientationIsRight ? x > 0f : x < 0f);
+
+    /// <summary>Vertical speed for the current state: jump phases, gravity and ground hold. The
+    /// state itself is left alone.</summary>
     public void CalcY()
     {
         var input = baseIn_input?.GenericInput;
@@ -157,13 +148,9 @@ public partial class Player
             {
                 f_currentJumpTimeAction -= dt;
                 float s = RiseSpeed(f_dpDrag);
+                // A rise that turns negative still moves this frame; the punch ends after the speeds.
                 f_currentJumpPower = s;
                 vy = s;
-                if (s < 0f)
-                {
-                    enum_state = PLAYER_STATE.JUMP;
-                    SetJumpPower(f_dpEndJumpPower, f_jumpTime);
-                }
                 break;
             }
             default:
@@ -229,19 +216,18 @@ public partial class Player
                 SetJumpPower(f_jumpPower, f_jumpTime);
             }
             v2_currentVelocity.Y = 0f;
-            enum_state = PLAYER_STATE.JUMP;
+            ChangeState(PLAYER_STATE.JUMP);
             PlaySound(SoundController.SFX.PLAYER_JUMP);
         }
 
-        if (IsGrounded || enum_state == PLAYER_STATE.WALL_GRAB)
+        if (OnGroundOrWall)
         {
             InAir = false;
             i_currentJumpCount = 0;
         }
-        else if (InAir && enum_state is not (PLAYER_STATE.ATTACK_DASH or PLAYER_STATE.ATTACK_AIR_SLASH
-                     or PLAYER_STATE.ATTACK_STOMP or PLAYER_STATE.ATTACK_DP or PLAYER_STATE.HIT))
+        else if (InAir && StateHas(StateFact.FallsIntoJump))
         {
-            enum_state = PLAYER_STATE.JUMP;
+            ChangeState(PLAYER_STATE.JUMP);
         }
 
         // A fall uses up the first jump (after the ledge grace of the first updates in the air).
@@ -255,26 +241,15 @@ public partial class Player
                 b_forcedJump = false;
             }
         }
-        else if (f_currentTimeToEnableControlInJump > 0f)
-        {
-            f_currentTimeToEnableControlInJump -= GetFrameTime();
-            if (f_currentTimeToEnableControlInJump <= 0f)
-            {
-                f_currentTimeToEnableControlInJump = 0f;
-                b_forcedJump = false;
-            }
-        }
         else
         {
-            b_forcedJump = false;
+            CountDownForcedJump(ref b_forcedJump, ref f_currentTimeToEnableControlInJump);
         }
     }
 
     bool CanStartJump(GamePlayInputs input)
     {
-        if (enum_state is PLAYER_STATE.ATTACK_DASH or PLAYER_STATE.ATTACK_SLASH or PLAYER_STATE.ATTACK_AIR_SLASH
-            or PLAYER_STATE.ATTACK_STOMP or PLAYER_STATE.ATTACK_DP or PLAYER_STATE.HIT) return false;
-        if (b_forcedJump) return false;
+        if (!StateHas(StateFact.CanJump) || b_forcedJump) return false;
         if (i_currentJumpCount != 0 && i_currentJumpCount - 1 >= i_multJumpCount) return false;
         if (enum_state == PLAYER_STATE.WALL_GRAB)
         {
@@ -293,7 +268,7 @@ public partial class Player
         bool disableInGroundTouch)
     {
         if (IsFinalState(enum_state)) return;
-        enum_state = PLAYER_STATE.JUMP;
+        ChangeState(PLAYER_STATE.JUMP);
         InAir = true;
         IsGrounded = false;
         b_forcedJump = true;
@@ -308,7 +283,7 @@ public partial class Player
     internal void DropJump()
     {
         if (IsFinalState(enum_state)) return;
-        enum_state = PLAYER_STATE.JUMP;
+        ChangeState(PLAYER_STATE.JUMP);
         InAir = true;
         IsGrounded = false;
         b_forcedJump = false;

@@ -16,7 +16,7 @@ public partial class Player
 
         if (IsGrounded)
         {
-            if (enum_state == PLAYER_STATE.WALL_GRAB) enum_state = PLAYER_STATE.NONE;
+            if (enum_state == PLAYER_STATE.WALL_GRAB) ChangeState(PLAYER_STATE.NONE);
         }
         else if (enum_state == PLAYER_STATE.WALL_GRAB)
         {
@@ -31,7 +31,7 @@ public partial class Player
         }
 
         if (!b_wallGrabHit || !InAir || baseIn_input == null) return;
-        if (enum_state is PLAYER_STATE.WALL_GRAB or PLAYER_STATE.ATTACK_DP or PLAYER_STATE.HIT) return;
+        if (!StateHas(StateFact.CanGrabWall)) return;
         var input = baseIn_input.GenericInput;
         bool towardFacing = OrientationIsRight ? input.RightHolding : input.LeftHolding;
         if (!towardFacing) return;
@@ -39,7 +39,7 @@ public partial class Player
         InAir = false;
         ClearJumpPhase();
         v2_currentVelocity = default;
-        enum_state = PLAYER_STATE.WALL_GRAB;
+        ChangeState(PLAYER_STATE.WALL_GRAB);
         OrientationIsRight = b_wallSide;
     }
 }

@@ -11,7 +11,8 @@ namespace Emberfrost.Game.Ninja;
 /// <summary>
 /// The player's ninja: a kinematic body driven by a state machine. Each frame it reads the record
 /// of its input source, advances its state, computes a velocity and hands one displacement to its
-/// character mover. Locomotion and jumps live in Player.Movement.cs.
+/// character mover. Locomotion and jumps live in Player.Movement.cs, the states and what each one
+/// allows in Player.States.cs.
 /// </summary>
 public partial class Player : DynamicObject
 {
@@ -147,7 +148,7 @@ public partial class Player : DynamicObject
             ProcessFrontHit();
             AttackProcessor();
             MovementProcessor();
-            trail = enum_state is PLAYER_STATE.ATTACK_DASH or PLAYER_STATE.ATTACK_STOMP or PLAYER_STATE.ATTACK_DP;
+            trail = StateHas(StateFact.Trail);
         }
         b_trailOn = trail;
         SetTrailCreation(trail);
@@ -175,7 +176,7 @@ public partial class Player : DynamicObject
     // ---- accessors ----
 
     public PLAYER_STATE GetPlayerState() => enum_state;
-    public void SetPlayerState(PLAYER_STATE state) => enum_state = state;
+    public void SetPlayerState(PLAYER_STATE state) => ChangeState(state);
     public BaseInput? GetInput() => baseIn_input;
     public PlayerAnimatorController? GetAnimatorController() => animController_animator;
     public CharacterMover? GetCharacterController() => charController_myController;
@@ -207,9 +208,4 @@ public partial class Player : DynamicObject
     public float GetJumpPower() => f_currentJumpPower;
 
     void ClearJumpPhase() => SetJumpPower(0f, 0f);
-
-    static bool IsAttackState(PLAYER_STATE s) => s is PLAYER_STATE.ATTACK_DASH or PLAYER_STATE.ATTACK_SLASH
-        or PLAYER_STATE.ATTACK_AIR_SLASH or PLAYER_STATE.ATTACK_STOMP or PLAYER_STATE.ATTACK_DP;
-
-    static bool IsFinalState(PLAYER_STATE s) => s is PLAYER_STATE.DEATH or PLAYER_STATE.WIN;
 }

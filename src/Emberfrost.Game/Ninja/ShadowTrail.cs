@@ -32,7 +32,9 @@ public sealed class ShadowTrail : Component
         for (int i = 0; i < list_shadowns.Count; i++)
         {
             var s = list_shadowns[i];
-            if (IsPresent(s)) s!.SetContainer(GameObject);
+            if (!IsPresent(s)) continue;
+            s!.SetContainer(GameObject);
+            s.StartLife(); // now rather than at its first spawn: a spawn then allocates nothing
         }
     }
 

@@ -39,8 +39,14 @@ public sealed class ShadowTrailSprite : Component
     {
         if (SpriteGone(spr_sprite) || SpriteGone(sprBase)) return;
         spr_sprite!.GameObject.SetActive(true);
-        if (seq_life == null || seq_life.IsDone) seq_life = StartSequence(it_life ??= Life());
+        StartLife();
         BeginFade(sprBase!, starAlpha, time);
+    }
+
+    /// <summary>Starts the idle fade loop if it is not running; it does nothing until a fade begins.</summary>
+    public void StartLife()
+    {
+        if (seq_life == null || seq_life.IsDone) seq_life = StartSequence(it_life ??= Life());
     }
 
     /// <summary>Cuts the fade short and puts the shadow back, idle, under its container.</summary>

@@ -4,6 +4,7 @@ using Emberfrost.Engine.Physics;
 using Emberfrost.Engine.Rendering;
 using Emberfrost.Engine.Scenes;
 using Emberfrost.Game.Cameras;
+using Emberfrost.Game.Core;
 using Emberfrost.Game.Ninja;
 using static Emberfrost.Game.Screens.ScreenKit;
 
@@ -39,7 +40,7 @@ public static class EndingScene
         var swordSprite = sword.AddComponent<SpriteRenderer>(s =>
         {
             s.SpriteName = "ending_sword";
-            s.SortingOrder = 5;
+            s.SortingOrder = SortingOrders.Pieces;
         });
 
         var ninja = scene.CreateObject("Ninja");
@@ -47,7 +48,7 @@ public static class EndingScene
         ninja.AddComponent<SpriteRenderer>(s =>
         {
             s.SpriteName = NinjaPrefab.IdleSprite;
-            s.SortingOrder = 10;
+            s.SortingOrder = SortingOrders.Ninja;
         });
         var anim = ninja.AddComponent<SpriteAnimator>(a => a.LibraryName = "ninja");
         ninja.AddComponent<PauseAnimations>();

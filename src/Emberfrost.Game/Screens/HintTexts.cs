@@ -14,6 +14,17 @@ public static class HintTexts
         _ => "",
     };
 
+    /// <summary>The heading on a tutorial prompt's band; empty for NONE.</summary>
+    public static string Title(TUTORIAL_STEP step, bool pt) => step switch
+    {
+        TUTORIAL_STEP.JUMP => pt ? "Pule!" : "Jump!",
+        TUTORIAL_STEP.ATTACKS => pt ? "Investida e gancho" : "Dash and uppercut",
+        TUTORIAL_STEP.SHAKE => pt ? "Troque fogo e gelo" : "Switch fire and ice",
+        TUTORIAL_STEP.SHAKE_KILL => pt ? "Iguale o elemento" : "Match their element",
+        TUTORIAL_STEP.STOMP => pt ? "Pisão!" : "Stomp!",
+        _ => "",
+    };
+
     /// <summary>The moves, each with its cap, as the info and pause panels list them.</summary>
     public static readonly (string en, string pt)[] Moves =
     {

@@ -24,6 +24,8 @@ public sealed class LevelSelectButton : Component
     public string str_0 = "", str_1 = "", str_2 = "", str_3 = "", str_4 = "";
     public string str_5 = "", str_6 = "", str_7 = "", str_8 = "", str_9 = "";
     public LevelSelectController? controller_levels;
+    /// <summary>The level's best time, under its badge.</summary>
+    public TextMesh? txt_best;
     public bool b_unlocked;
 
     protected override void Start()
@@ -33,6 +35,8 @@ public sealed class LevelSelectButton : Component
         AdController.Instance?.ResetCalls();
 
         var record = Save.GetSavedLevel(enum_levelID);
+        int best = RunTimes.Best(SceneNames.Of(enum_levelID));
+        if (txt_best != null) txt_best.Text = record.b_unlocked && best > 0 ? RunTimes.Format(best) : "";
         go_btn?.SetActive(record.b_unlocked);
         // The keyboard's focus opens on the level played last, as the pages do.
         var touch = go_btn?.GetComponent<ButtonItem>();

@@ -7,15 +7,17 @@ using Emberfrost.Engine.Sequences;
 using Emberfrost.Game.Audio;
 using Emberfrost.Game.Cameras;
 using Emberfrost.Game.Core;
+using Emberfrost.Game.Levels;
 using Emberfrost.Game.Persistence;
 using Emberfrost.Game.Reporting;
 
 namespace Emberfrost.Game.Screens;
 
 /// <summary>
-/// The level select: four pages side by side (tutorials, 1–12, 13–24, 25–37). The camera slides
-/// between them, dragging the background layers along, on the arrows or a horizontal swipe. It
-/// opens on the page of the level played last and leaves for a level or the title.
+/// The level select: four pages side by side (tutorials, 1–12, 13–24, 25–37), and after them the
+/// pages of the player's own levels while there are any. The camera slides between them, dragging
+/// the background layers along, on the arrows or a horizontal swipe. It opens on the page of the
+/// level played last and leaves for a level or the title.
 /// </summary>
 public sealed class LevelSelectController : Component, IReportSection, IMenuPager, IBackHandler
 {
@@ -61,8 +63,8 @@ public sealed class LevelSelectController : Component, IReportSection, IMenuPage
         i_maxIndex = list_cameraTargets.Count - 1;
         ClearAllTitles();
 
-        i_currentIndex = PageOf(Save.GetLastPlayedLevel());
-        go_next?.SetActive(i_currentIndex != 3);
+        i_currentIndex = PlayerPageOfLastPlayed() ?? PageOf(Save.GetLastPlayedLevel());
+        go_next?.SetActive(i_currentIndex != i_maxIndex);
         go_previous?.SetActive(i_currentIndex != 0);
 
         var target = TargetOf(i_currentIndex);
@@ -96,6 +98,24 @@ public sealed class LevelSelectController : Component, IReportSection, IMenuPage
     {
         if (page >= 0 && page < list_titles.Count) list_titles[page]?.SetActive(true);
     }
+
+    /// <summary>The page of the player's level played last, when one was played since the game started.</summary>
+    int? PlayerPageOfLastPlayed()
+    {
+        string? last = GameSession.Of(Runtime).str_lastPlayerLevel;
+        if (last == null) return null;
+        _playerButtons.Clear();
+        Runtime.FindObjectsOfType(_playerButtons, includeInactive: true);
+        foreach (var b in _playerButtons)
+        {
+            if (PlayerLevels.KeyOf(b.str_path) != last) continue;
+            for (int page = 0; page < list_cameraTargets.Count; page++)
+                if (b.GameObject.Parent == list_cameraTargets[page]) return page;
+        }
+        return null;
+    }
+
+    readonly List<PlayerLevelButton> _playerButtons = new();
 
     GameObject? TargetOf(int page) => page >= 0 && page < list_cameraTargets.Count ? list_cameraTargets[page] : null;
 
@@ -288,6 +308,16 @@ public sealed class LevelSelectController : Component, IReportSection, IMenuPage
         yield return Wait.Load(Runtime.LoadSceneAsync(scene));
     }
 
+    /// <summary>A player's own map: the player-level scene builds it.</summary>
+    public void GoToPlayerLevel(string path)
+    {
+        if (StaticMethods.InFade() || b_inTransition || b_selectedLevel || !b_authorizeGlobalTransition) return;
+        GameSession.Of(Runtime).str_playerLevelFile = path;
+        StopAllSequences();
+        StartSequence(LevelSequence(PlayerLevels.SceneName));
+        SoundController.Instance?.PlaySFX(SoundController.SFX.BTN);
+    }
+
     public void GoToTitle()
     {
         if (StaticMethods.InFade() || b_goToLevel || b_inTransition || !b_authorizeGlobalTransition) return;
@@ -330,6 +360,16 @@ public sealed class LevelSelectController : Component, IReportSection, IMenuPage
         for (int i = 0; i < _reportButtons.Count; i++) _reportButtons[i].WriteReport(w);
         w.WriteEndArray();
         _reportButtons.Clear();
+        w.WriteNumber("pages", list_cameraTargets.Count);
+        _playerButtons.Clear();
+        Runtime.FindObjectsOfType(_playerButtons, includeInactive: true);
+        if (_playerButtons.Count > 0)
+        {
+            w.WriteStartArray("yourLevels");
+            foreach (var b in _playerButtons) b.WriteReport(w);
+            w.WriteEndArray();
+        }
+        _playerButtons.Clear();
         w.WriteEndObject();
     }
 

@@ -3,6 +3,7 @@ using System.Text.Json;
 using Emberfrost.Engine.Input;
 using Emberfrost.Engine.Rendering;
 using Emberfrost.Engine.Scenes;
+using Emberfrost.Game.Core;
 using Emberfrost.Game.Reporting;
 
 namespace Emberfrost.Game.Screens;
@@ -73,16 +74,33 @@ public sealed class MenuFocus : Component, IReportSection
     void Collect()
     {
         _candidates.Clear();
+        var modal = Modal();
         var all = ButtonSet.Of(Runtime).Items;
         for (int i = 0; i < all.Count; i++)
         {
             var b = all[i];
-            if (b.Focus == ButtonFocus.Normal && IsUsable(b)) _candidates.Add(b);
+            if (b.Focus != ButtonFocus.Normal) continue;
+            if (modal != null ? IsUnder(b.GameObject, modal) && IsShown(b) : IsUsable(b)) _candidates.Add(b);
         }
     }
 
-    bool IsUsable(ButtonItem b) =>
-        !b.IsDestroyed && b.IsActiveAndEnabled && b.GameObject.Scene == GameObject.Scene && OnScreen(b);
+    /// <summary>The card over everything, if one shows: only its buttons take the focus then.</summary>
+    GameObject? Modal()
+    {
+        var modal = GameSession.Of(Runtime).go_modal;
+        return modal != null && !modal.IsDestroyed && modal.ActiveInHierarchy ? modal : null;
+    }
+
+    static bool IsUnder(GameObject go, GameObject root)
+    {
+        for (var g = go; g != null; g = g.Parent)
+            if (g == root) return true;
+        return false;
+    }
+
+    bool IsUsable(ButtonItem b) => b.GameObject.Scene == GameObject.Scene && IsShown(b);
+
+    static bool IsShown(ButtonItem b) => !b.IsDestroyed && b.IsActiveAndEnabled && OnScreen(b);
 
     static bool OnScreen(ButtonItem b)
     {
@@ -258,7 +276,7 @@ public sealed class MenuFocus : Component, IReportSection
 
     ButtonItem? Backdrop()
     {
-        if (_candidates.Count > 0) return null;
+        if (_candidates.Count > 0 || Modal() != null) return null;
         var all = ButtonSet.Of(Runtime).Items;
         for (int i = 0; i < all.Count; i++)
         {

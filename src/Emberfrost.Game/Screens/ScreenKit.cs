@@ -3,6 +3,7 @@ using Emberfrost.Engine;
 using Emberfrost.Engine.Rendering;
 using Emberfrost.Engine.Scenes;
 using Emberfrost.Game.Cameras;
+using Emberfrost.Game.Core;
 
 namespace Emberfrost.Game.Screens;
 
@@ -20,7 +21,7 @@ public static class ScreenKit
     }
 
     /// <summary>Layer of everything the interface camera draws and touches.</summary>
-    public const int C_i_interfaceLayer = 5;
+    public const int C_i_interfaceLayer = PhysicsLayers.Interface;
     /// <summary>Far from any world content, so the interface camera's ray casts meet only its own items.</summary>
     public static readonly Vector3 InterfaceCameraPosition = new(1000f, 1000f, -10f);
     public const float C_f_pixelsPerUnit = 32f;

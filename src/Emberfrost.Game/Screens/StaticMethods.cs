@@ -22,7 +22,18 @@ public class StaticMethods
     /// <summary>Fades the sprite's alpha up and leaves its object shown. The speed is one full
     /// swing per <paramref name="aDuration"/>, whatever the distance.</summary>
     public static IEnumerator<Wait> QuickFadeInScreen(SpriteRenderer? aFadeSprite, float aDuration = 0.6f,
-        float aInitialAlpha = 0f, float aTargetAlpha = 1f)
+        float aInitialAlpha = 0f, float aTargetAlpha = 1f) =>
+        Fade(aFadeSprite, aDuration, aInitialAlpha, aTargetAlpha, up: true);
+
+    /// <summary>Fades the sprite's alpha down and leaves its object hidden.</summary>
+    public static IEnumerator<Wait> QuickFadeOutScreen(SpriteRenderer? aFadeSprite, float aDuration = 0.6f,
+        float aInitialAlpha = 1f, float aTargetAlpha = 0f) =>
+        Fade(aFadeSprite, aDuration, aInitialAlpha, aTargetAlpha, up: false);
+
+    /// <summary>Both fades: counted as running from the first step until the last one (or until
+    /// the fade is stopped), shown while they run, and shown at the end only when fading up.</summary>
+    static IEnumerator<Wait> Fade(SpriteRenderer? aFadeSprite, float aDuration, float aInitialAlpha,
+        float aTargetAlpha, bool up)
     {
         Show(aFadeSprite, true);
         var session = SessionOf(aFadeSprite);
@@ -34,43 +45,16 @@ public class StaticMethods
             SetAlpha(aFadeSprite, alpha);
             // No duration (or a broken one) means a cut, never a fade that runs the wrong way forever.
             bool cut = !(aDuration > 0f) || aFadeSprite == null;
-            while (!cut && alpha < aTargetAlpha)
+            while (!cut && (up ? alpha < aTargetAlpha : alpha > aTargetAlpha))
             {
                 SetAlpha(aFadeSprite, alpha);
-                alpha += fadeFactor * aFadeSprite!.Time.DeltaTime;
+                float change = fadeFactor * aFadeSprite!.Time.DeltaTime;
+                alpha = up ? alpha + change : alpha - change;
                 yield return Wait.Frame;
             }
             // The last frame may stop short; the end is always exact.
             SetAlpha(aFadeSprite, aTargetAlpha);
-            Show(aFadeSprite, true);
-        }
-        finally
-        {
-            if (session.i_fadesRunning > 0) session.i_fadesRunning--;
-        }
-    }
-
-    /// <summary>Fades the sprite's alpha down and leaves its object hidden.</summary>
-    public static IEnumerator<Wait> QuickFadeOutScreen(SpriteRenderer? aFadeSprite, float aDuration = 0.6f,
-        float aInitialAlpha = 1f, float aTargetAlpha = 0f)
-    {
-        Show(aFadeSprite, true);
-        var session = SessionOf(aFadeSprite);
-        session.i_fadesRunning++;
-        try
-        {
-            float fadeFactor = 1f / aDuration;
-            float alpha = aInitialAlpha;
-            SetAlpha(aFadeSprite, alpha);
-            bool cut = !(aDuration > 0f) || aFadeSprite == null;
-            while (!cut && alpha > aTargetAlpha)
-            {
-                SetAlpha(aFadeSprite, alpha);
-                alpha -= fadeFactor * aFadeSprite!.Time.DeltaTime;
-                yield return Wait.Frame;
-            }
-            SetAlpha(aFadeSprite, aTargetAlpha);
-            Show(aFadeSprite, false);
+            Show(aFadeSprite, up);
         }
         finally
         {

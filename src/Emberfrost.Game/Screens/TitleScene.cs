@@ -23,6 +23,8 @@ public static class TitleScene
         ("vibration", "Vibration", "Vibração"),
         ("control", "Controls", "Controles"),
         ("language", "Language", "Idioma"),
+        ("ghost", "Ghost", "Fantasma"),
+        ("timer", "Timer", "Cronômetro"),
     };
 
     public const string AboutEN =
@@ -82,19 +84,23 @@ public static class TitleScene
         var vibOff = OptionButton(scene, options, ui, "Vibration", "btn_vibration", Px(84f, 30f), ctl.TurnVibration, out _);
 
         // The control scheme button shows the scheme in use.
-        var controlSpot = Ui(scene, "Control", options, Px(-48f, -46f));
+        var controlSpot = Ui(scene, "Control", options, Px(-42f, -46f));
         var swipe = Sprite(scene, "Swipe", controlSpot, "ctrl_swipe", Vector2.Zero, C_i_orderOverlay);
         var buttons = Sprite(scene, "Buttons", controlSpot, "ctrl_buttons", Vector2.Zero, C_i_orderOverlay);
         var controlHit = Ui(scene, "Hit", controlSpot, Vector2.Zero);
         HitButton(scene, controlHit, ui, new Vector2(1.25f, 1.25f), ctl.SwithControllers, swipe, buttons);
 
-        var languageSpot = Ui(scene, "Language", options, Px(48f, -46f));
+        var languageSpot = Ui(scene, "Language", options, Px(42f, -46f));
         var flagEn = Sprite(scene, "FlagEN", languageSpot, "flag_en", Vector2.Zero, C_i_orderOverlay);
         var flagPt = Sprite(scene, "FlagPTBR", languageSpot, "flag_ptbr", Vector2.Zero, C_i_orderOverlay);
         var languageHit = Ui(scene, "Hit", languageSpot, Vector2.Zero);
         HitButton(scene, languageHit, ui, new Vector2(1.4f, 1.1f), ctl.ChangeLanguage, flagEn, flagPt);
 
-        Vector2[] labelAt = { Px(-84f, 0f), Px(0f, 0f), Px(84f, 0f), Px(-48f, -76f), Px(48f, -76f) };
+        // The best run's ghost and the on-screen timer.
+        var ghostOff = OptionButton(scene, options, ui, "Ghost", "btn_ghost", Px(-120f, -46f), ctl.TurnGhost, out _);
+        var timerOff = OptionButton(scene, options, ui, "Timer", "btn_timer", Px(120f, -46f), ctl.TurnTimer, out _);
+
+        Vector2[] labelAt = { Px(-84f, 0f), Px(0f, 0f), Px(84f, 0f), Px(-42f, -76f), Px(42f, -76f), Px(-120f, -76f), Px(120f, -76f) };
         for (int i = 0; i < OptionLabels.Length; i++)
         {
             var (key, en, pt) = OptionLabels[i];
@@ -124,6 +130,8 @@ public static class TitleScene
         ctl.go_sfxOnOff = sfxOff;
         ctl.go_bgmOnOff = bgmOff;
         ctl.go_vibrationOnOff = vibOff;
+        ctl.go_ghostOnOff = ghostOff;
+        ctl.go_timerOnOff = timerOff;
         ctl.go_flagEN = flagEn.GameObject;
         ctl.go_flagPTBR = flagPt.GameObject;
         ctl.list_locObjects = loc;

@@ -5,6 +5,8 @@ using Emberfrost.Engine.Scenes;
 using Emberfrost.Engine.Sequences;
 using Emberfrost.Game.Audio;
 using Emberfrost.Game.Core;
+using Emberfrost.Game.Hud;
+using Emberfrost.Game.Ninja;
 using Emberfrost.Game.Persistence;
 using Emberfrost.Game.Reporting;
 
@@ -30,6 +32,8 @@ public sealed class TitleScreenController : Component, IReportSection, IBackHand
     public GameObject? go_bgmOnOff;
     public GameObject? go_sfxOnOff;
     public GameObject? go_vibrationOnOff;
+    /// <summary>Off markers of the ghost and the on-screen timer.</summary>
+    public GameObject? go_ghostOnOff, go_timerOnOff;
     public GameObject? go_flagEN;
     public GameObject? go_flagPTBR;
     public List<LocalizedObj?> list_locObjects = new();
@@ -181,6 +185,24 @@ public sealed class TitleScreenController : Component, IReportSection, IBackHand
         SoundController.Instance?.PlayBtn();
     }
 
+    public void TurnGhost()
+    {
+        if (StaticMethods.InFade()) return;
+        Save.Store.SetInt(GhostRunner.PrefKey, GhostRunner.IsOn() ? 0 : 1);
+        Save.Store.Save();
+        ShowOffMarkers();
+        SoundController.Instance?.PlayBtn();
+    }
+
+    public void TurnTimer()
+    {
+        if (StaticMethods.InFade()) return;
+        Save.Store.SetInt(HudStatusView.TimerPrefKey, HudStatusView.TimerOn() ? 0 : 1);
+        Save.Store.Save();
+        ShowOffMarkers();
+        SoundController.Instance?.PlayBtn();
+    }
+
     /// <summary>Takes effect at the next level start.</summary>
     public void SwithControllers()
     {
@@ -234,6 +256,8 @@ public sealed class TitleScreenController : Component, IReportSection, IBackHand
         go_sfxOnOff?.SetActive(!Save.GetSFXEnable());
         go_bgmOnOff?.SetActive(!Save.GetBGMEnable());
         go_vibrationOnOff?.SetActive(!Save.GetVibrationEnable());
+        go_ghostOnOff?.SetActive(!GhostRunner.IsOn());
+        go_timerOnOff?.SetActive(!HudStatusView.TimerOn());
     }
 
     void ShowControlScheme(GameController.CONTROL_TYPE type)
@@ -259,6 +283,8 @@ public sealed class TitleScreenController : Component, IReportSection, IBackHand
         w.WriteBoolean("sfx", Save.GetSFXEnable());
         w.WriteBoolean("bgm", Save.GetBGMEnable());
         w.WriteBoolean("vibration", Save.GetVibrationEnable());
+        w.WriteBoolean("ghost", GhostRunner.IsOn());
+        w.WriteBoolean("timer", HudStatusView.TimerOn());
         w.WriteString("control", go_swipeControl?.ActiveSelf == true ? "SWIPE" : "BUTTONS");
         w.WriteString("language", enum_currentLanguage == Save.LANGUAGE.PT_BR ? "PT_BR" : "EN");
         w.WriteString("leavingFor", _leavingFor);

@@ -5,9 +5,11 @@ namespace Emberfrost.Host.Ads;
 
 /// <summary>
 /// The game's own interstitials, for desktop and headless runs: an ad "loads" a few frames after
-/// it is asked for, shows as a full-screen card for a few seconds of real time (or until the
-/// player closes it) and then reports closed. Notices are raised from <see cref="Pump"/>, which
-/// the runtime calls once per frame, so they always reach the game on the main thread.
+/// it is asked for, shows as one of the game's cards (<see cref="HouseAdCard"/>) until the player
+/// closes it (or, when <see cref="ShowSeconds"/> is set, for that long) and then reports closed.
+/// Notices are raised from <see cref="Pump"/>, which the runtime calls once per frame, so they
+/// always reach the game on the main thread. The setting <see cref="SettingKey"/> = 0 leaves a run
+/// without any ads service, so no interstitial is ever shown.
 /// </summary>
 public sealed class HouseAds : IAdsService
 {
@@ -15,24 +17,36 @@ public sealed class HouseAds : IAdsService
 
     public string? ApplicationId { get; private set; }
     public int LoadFrames { get; set; } = 30;
-    public float ShowSeconds { get; set; } = 3f;
+    /// <summary>Seconds of real time after which a shown ad closes by itself; 0: only the player closes it.</summary>
+    public float ShowSeconds { get; set; }
+    /// <summary>The preference that turns interstitials off (0) or on (1, the default).</summary>
+    public const string SettingKey = "Interstitials";
     /// <summary>When set, loads fail (a machine without ads).</summary>
     public bool FailLoads { get; set; }
 
-    /// <summary>The ad on screen, if any; reports show it, the window does not draw it.</summary>
+    /// <summary>The ad on screen, if any; the card draws it and reports show it.</summary>
     public HouseInterstitial? Showing { get; private set; }
     public int ShownCount { get; private set; }
 
     public void Initialize(string applicationId) => ApplicationId = applicationId;
 
-    /// <summary>Makes the house ads the run's ads service, pumped at the end of every frame.</summary>
-    public static HouseAds Install(Runtime runtime)
+    /// <summary>Makes the house ads the run's ads service, pumped at the end of every frame, with
+    /// the card that shows them; or nothing at all when the run's settings turn interstitials off.</summary>
+    public static HouseAds? Install(Runtime runtime)
     {
+        if (!Enabled(runtime.Preferences)) return null;
         var ads = new HouseAds();
         runtime.Services.Set<IAdsService>(ads);
         runtime.AddEndOfFrameHook(() => ads.Pump(runtime.Clock.UnscaledDeltaTime));
+        ads.Card = HouseAdCard.Create(runtime, ads);
         return ads;
     }
+
+    /// <summary>Interstitials are on unless the setting says 0.</summary>
+    public static bool Enabled(Engine.Storage.IPreferences prefs) => prefs.GetInt(SettingKey, 1) != 0;
+
+    /// <summary>The card that draws the ad on screen (none for a service made by hand).</summary>
+    public HouseAdCard? Card { get; private set; }
 
     public IInterstitialAd CreateInterstitial(string adUnitId)
     {
@@ -132,7 +146,7 @@ public sealed class HouseAds : IAdsService
                     Loaded?.Invoke(this, EventArgs.Empty);
                 }
             }
-            if (_service.Showing == this)
+            if (_service.Showing == this && _service.ShowSeconds > 0f)
             {
                 _showLeft -= dt;
                 if (_showLeft <= 0f) Close();

@@ -6,6 +6,7 @@ using Emberfrost.Game.Hud;
 using Emberfrost.Game.Ninja;
 using Emberfrost.Game.Persistence;
 using Emberfrost.Game.Screens;
+using Emberfrost.Host.Ads;
 using Emberfrost.Host.Devices;
 using Emberfrost.Host.Scripts;
 
@@ -18,8 +19,8 @@ public sealed record CampaignLevel(string Level, int StartFrame, int WonAt, stri
 /// <summary>
 /// Plays the game the way a player would, through the real scenes and menus: it waits out the
 /// splash, presses Play on the title, taps through the intro, plays every level by its shipped
-/// replay from the frame its scene begins, presses Next on the win menu, taps through the ending
-/// and presses Home; at the level select it opens the first unlocked level without a rating. It
+/// replay from the frame its scene begins, closes a house card once its close button wakes,
+/// presses Next on the win menu, taps through the ending and presses Home; at the level select it opens the first unlocked level without a rating. It
 /// only ever moves the mouse, as a finger would, and shakes; where it goes next is the game's
 /// choice. A run ends when the title shows again after the ending, or at the first thing a player
 /// could not get past (a replay that does not win, a level that does not load).
@@ -154,12 +155,27 @@ public sealed class CampaignDriver
     /// <summary>Where a player would tap now, in window pixels; null to wait.</summary>
     Vector2? ChooseTap()
     {
+        // A house card over the game takes the tap first, once its close button has woken.
+        var card = _rt.FindObjectOfType<HouseAdCard>();
+        if (card != null && card.IsOpen) return card.CloseEnabled ? Point(card.ui_close) : null;
         string scene = _rt.CurrentScene.Name;
         if (scene == SceneNames.Main) return EndingReached ? null : Point(Find("Play"));
         if (scene == SceneNames.Intro) return Point(Find("Play"));
         if (scene == SceneNames.Ending) return Point(Find("Home") ?? Find("TapArea"));
         if (scene == SceneNames.LevelSelect) return LevelSelectTap();
-        if (SceneNames.IsLevel(scene) && _wonSeen) return Point(Find("Next"));
+        if (SceneNames.IsLevel(scene) && _wonSeen) return NextTap();
+        return null;
+    }
+
+    /// <summary>Next on the win menu; the menu shows it only when the next level has a map, so a
+    /// menu up without it ends the run there.</summary>
+    Vector2? NextTap()
+    {
+        var next = Find("Next");
+        if (next != null) return Point(next);
+        var hud = _rt.FindObjectOfType<InGameHUD>();
+        if (hud?.go_buttons is { ActiveInHierarchy: true })
+            Failure = $"{_scene}: the win menu has no Next, the next level has no map (so no replay either)";
         return null;
     }
 

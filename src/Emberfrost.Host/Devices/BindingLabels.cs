@@ -1,40 +1,38 @@
 using Emberfrost.Engine.Input;
 using Emberfrost.Game.Input;
-using Action = Emberfrost.Game.Input.ControlLabels.CONTROL_ACTION;
 
 namespace Emberfrost.Host.Devices;
 
-/// <summary>The hints' labels from the desktop's bindings: the first key and pad button of each action.</summary>
+/// <summary>The hints' labels from the run's bindings: the first key and pad button of each action
+/// (empty when the player bound none, which hides that device's hint).</summary>
 public static class BindingLabels
 {
-    public static ControlLabels Create() => new(Of);
-
-    static (string key, string pad) Of(Action action) => action switch
+    public static ControlLabels Create(ControlBindings bindings) => new(action =>
     {
-        Action.PAUSE => (KeyLabel(KeyCode.P), PadLabel(PadButton.Start)),
-        Action.CONFIRM => (KeyLabel(KeyCode.Return), PadLabel(PadButton.A)),
-        Action.BACK => (KeyLabel(KeyCode.Escape), PadLabel(PadButton.Back)),
-        _ => Primary(action),
-    };
+        var keys = bindings.KeysOf(action);
+        var pad = bindings.PadOf(action);
+        return (keys.Count > 0 ? KeyLabel(keys[0]) : "", pad.Count > 0 ? PadLabel(pad[0]) : "");
+    });
 
-    static (string, string) Primary(Action action)
-    {
-        var (key, pad) = ActionBindings.Primary(action);
-        return (KeyLabel(key), PadLabel(pad));
-    }
-
-    /// <summary>A key as printed on a key cap.</summary>
+    /// <summary>A key as printed on a key cap (five letters at most, to fit the widest cap).</summary>
     public static string KeyLabel(int code) => code switch
     {
         KeyCode.Space => "Space",
         KeyCode.Return => "Enter",
         KeyCode.Escape => "Esc",
+        KeyCode.Backspace => "Bksp",
+        KeyCode.Tab => "Tab",
+        KeyCode.Delete => "Del",
         KeyCode.LeftShift or KeyCode.RightShift => "Shift",
+        KeyCode.LeftControl or KeyCode.RightControl => "Ctrl",
+        KeyCode.LeftAlt or KeyCode.RightAlt => "Alt",
         KeyCode.UpArrow => "Up",
         KeyCode.DownArrow => "Down",
         KeyCode.LeftArrow => "Left",
         KeyCode.RightArrow => "Right",
         >= KeyCode.A and <= KeyCode.Z => ((char)(code - 32)).ToString(),
+        >= KeyCode.Alpha0 and <= KeyCode.Alpha0 + 9 => ((char)code).ToString(),
+        >= KeyCode.F1 and <= KeyCode.F12 => "F" + (code - KeyCode.F1 + 1),
         _ => "?",
     };
 
@@ -44,6 +42,10 @@ public static class BindingLabels
         PadButton.RightShoulder => "RB",
         PadButton.LeftTrigger => "LT",
         PadButton.RightTrigger => "RT",
+        PadButton.DPadUp => "Up",
+        PadButton.DPadDown => "Down",
+        PadButton.DPadLeft => "Left",
+        PadButton.DPadRight => "Right",
         _ => b.ToString(),
     };
 }

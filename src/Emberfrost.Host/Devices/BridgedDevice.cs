@@ -16,9 +16,9 @@ public sealed class BridgedDevice(DeviceBridge bridge, Func<string, bool>? openU
 
     public bool OpenUrl(string url)
     {
-        if (!UrlPolicy.IsWebAddress(url)) return false;
-        OpenedUrls.Add(url);
-        return openUrl == null || openUrl(url);
+        if (!UrlPolicy.TryParse(url, out var address, out _)) return false;
+        OpenedUrls.Add(address);
+        return openUrl == null || openUrl(address);
     }
 
     public void Quit() => QuitRequested = true;

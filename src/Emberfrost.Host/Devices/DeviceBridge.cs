@@ -23,7 +23,8 @@ public sealed class DeviceBridge
     public const int RumbleFrames = 12;
 
     readonly List<Touch> _touches = new(1 + ActionBindings.ActionCount + 2);
-    readonly KeyFingers _keyFingers = new();
+    readonly ControlBindings _bindings;
+    readonly KeyFingers _keyFingers;
     readonly bool[] _keysBefore = new bool[KeyCode.Count];
     readonly bool[] _padBefore = new bool[Enum.GetValues<PadButton>().Length];
     bool _wasDown;
@@ -32,8 +33,15 @@ public sealed class DeviceBridge
     bool _focused = true;
     int _rumbleLeft;
 
-    /// <summary>Keys that shake the device, one shake per press.</summary>
-    public static bool ShakeKeysHeld(DeviceSnapshot s) => ActionBindings.ShakeHeld(s);
+    /// <summary>A bridge for the given keys and pad buttons (the defaults when none are given).</summary>
+    public DeviceBridge(ControlBindings? bindings = null)
+    {
+        _bindings = bindings ?? ControlBindings.Defaults();
+        _keyFingers = new KeyFingers(_bindings);
+    }
+
+    /// <summary>The keys and pad buttons this bridge plays the actions with.</summary>
+    public ControlBindings Bindings => _bindings;
 
     /// <summary>The fingers the move keys put on the touch controls.</summary>
     public KeyFingers KeyFingers => _keyFingers;
@@ -80,10 +88,11 @@ public sealed class DeviceBridge
         for (int code = 0; code < KeyCode.Count; code++) input.SetKey(code, s.Keys[code]);
         foreach (var (button, key) in PadBindings.Keys)
             if (s.GetPad(button)) input.SetKey(key, true);
-        MenuBindings.Write(s, input);
+        MenuBindings.Write(_bindings, s, input);
         input.LastDevice = LastDevice(s, input.LastDevice);
 
-        bool shakeHeld = ShakeKeysHeld(s);
+        // One shake per press of a shake key.
+        bool shakeHeld = _bindings.IsHeld(s, ControlLabels.CONTROL_ACTION.SHAKE);
         bool jolt = (shakeHeld && !_shakeHeld) || s.ShakeRequested;
         _shakeHeld = shakeHeld;
         s.ShakeRequested = false;

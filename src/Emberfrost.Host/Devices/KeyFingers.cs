@@ -25,11 +25,14 @@ public sealed class KeyFingers
     public static readonly Vector2 SwipeOrigin = new(-1000f, -1000f);
     const int QueueSize = 8;
 
+    readonly ControlBindings _bindings;
     readonly bool[] _keyWasHeld = new bool[ActionBindings.ActionCount];
     readonly bool[] _buttonDown = new bool[ActionBindings.ActionCount];
     readonly Vector2[] _buttonAt = new Vector2[ActionBindings.ActionCount];
     readonly OnScreenControls.TOUCH_ACTION[] _queue = new OnScreenControls.TOUCH_ACTION[QueueSize];
     int _queueHead, _queueCount;
+
+    public KeyFingers(ControlBindings? bindings = null) => _bindings = bindings ?? ControlBindings.Defaults();
 
     /// <summary>Gestures made so far (for tests and reports).</summary>
     public int GestureCount { get; private set; }
@@ -41,7 +44,7 @@ public sealed class KeyFingers
         for (int i = 0; i < ActionBindings.ActionCount; i++)
         {
             var action = (OnScreenControls.TOUCH_ACTION)i;
-            bool held = ActionBindings.IsHeld(s, action);
+            bool held = ActionBindings.IsHeld(_bindings, s, action);
             bool pressed = held && !_keyWasHeld[i];
             _keyWasHeld[i] = held;
 

@@ -9,6 +9,7 @@ namespace Emberfrost.Host.Devices;
 public static class KeyNames
 {
     static readonly Dictionary<string, int> ByName = Build();
+    static readonly Dictionary<int, string> ByCode = ByName.GroupBy(kv => kv.Value).ToDictionary(g => g.Key, g => g.First().Key);
 
     static Dictionary<string, int> Build()
     {
@@ -39,4 +40,7 @@ public static class KeyNames
     public static int ToCode(string name) => ByName.TryGetValue(name, out var code) ? code : KeyCode.None;
 
     public static bool IsKnown(string name) => ByName.ContainsKey(name);
+
+    /// <summary>The name a script uses for a key code, or null for a code no key has.</summary>
+    public static string? NameOf(int code) => ByCode.TryGetValue(code, out var name) ? name : null;
 }

@@ -4,9 +4,9 @@ namespace Emberfrost.Host.Devices;
 
 /// <summary>
 /// Gamepad buttons as the keys the game already reads: the face buttons are the four move keys
-/// (A jump, Y uppercut, X dash, B stomp) and RB is dash too, the pad's arrows are the arrow keys,
-/// Back is Escape, the back key. LB shakes (see <see cref="DeviceBridge"/>); Start and the menu
-/// commands are in <see cref="MenuBindings"/>.
+/// (A jump, Y uppercut, X dash, B stomp) and RB is dash too, the pad's arrows are the arrow keys.
+/// The moves, the shake, Start and Back play through the player's bindings (<see cref="ControlBindings"/>,
+/// <see cref="MenuBindings"/>).
 /// </summary>
 public static class PadBindings
 {
@@ -21,6 +21,5 @@ public static class PadBindings
         (PadButton.DPadDown, KeyCode.DownArrow),
         (PadButton.DPadLeft, KeyCode.LeftArrow),
         (PadButton.DPadRight, KeyCode.RightArrow),
-        (PadButton.Back, KeyCode.Escape),
     };
 }

@@ -1,5 +1,7 @@
 using System.Globalization;
 using System.Numerics;
+using System.Text;
+using Emberfrost.Engine.Device;
 using Emberfrost.Host.Devices;
 
 namespace Emberfrost.Host.Scripts;
@@ -27,7 +29,7 @@ public readonly record struct ScriptEvent(int Frame, ScriptEventKind Kind, int C
 
 public enum MouseAction { Down, Move, Up }
 
-public sealed class InputScriptException(string message) : Exception(message);
+public sealed class InputScriptException(string message) : Exception(LogText.Printable(message));
 
 /// <summary>
 /// Scripted device input, one event a line, '#' starts a comment:
@@ -48,15 +50,28 @@ public sealed class InputScript
 
     public IReadOnlyList<ScriptEvent> Events => _events;
 
+    /// <summary>Far more than hours of play; a bigger file (or an endless one) is not a script.</summary>
+    public const int MaxBytes = 4 << 20;
+
     public static InputScript Load(string path)
     {
-        string text;
-        try { text = File.ReadAllText(path); }
+        byte[] bytes;
+        try
+        {
+            using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+            using var into = new MemoryStream();
+            var buffer = new byte[64 * 1024];
+            int read;
+            while (into.Length <= MaxBytes && (read = fs.Read(buffer, 0, (int)Math.Min(buffer.Length, MaxBytes + 1 - into.Length))) > 0)
+                into.Write(buffer, 0, read);
+            if (into.Length > MaxBytes) throw new InputScriptException($"{path}: the input script is larger than {MaxBytes} bytes");
+            bytes = into.ToArray();
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new InputScriptException($"{path}: cannot read input script ({e.Message})");
         }
-        return Parse(text, path);
+        return Parse(new UTF8Encoding(false).GetString(bytes).TrimStart('\uFEFF'), path);
     }
 
     public static InputScript Parse(string text, string source = "script")
@@ -79,7 +94,7 @@ public sealed class InputScript
 
     static ScriptEvent ParseLine(string[] p, int line, string source, string raw)
     {
-        InputScriptException Bad(string why) => new($"{source}:{line}: {why}: \"{raw}\"");
+        InputScriptException Bad(string why) => new($"{source}:{line}: {why}: \"{(raw.Length <= 80 ? raw : raw[..80] + "…")}\"");
         if (!int.TryParse(p[0], NumberStyles.None, CultureInfo.InvariantCulture, out int frame))
             throw Bad("the frame number must be a whole number ≥ 0");
         if (p.Length < 2) throw Bad("missing event");

@@ -4,19 +4,42 @@ namespace Emberfrost.Engine.Tests.Device;
 
 public class DeviceTests
 {
+    public static TheoryData<string, string?> Addresses => new()
+    {
+        // the address given, what the opener receives (null: refused)
+        { "https://example.org/privacy", "https://example.org/privacy" },
+        { "http://example.org", "http://example.org/" },
+        { "HTTPS://Example.ORG/a\"b'c", "https://example.org/a%22b'c" },
+        { "https://example.org/ação?q=1#top", "https://example.org/a%C3%A7%C3%A3o?q=1#top" },
+        { "https://example.org/" + new string('a', UrlPolicy.MaxLength - 21), "https://example.org/" + new string('a', UrlPolicy.MaxLength - 21) },
+        { "https://example.org/" + new string('a', UrlPolicy.MaxLength), null },
+        { "https://example.org/%00", "https://example.org/%00" },
+        { "file:///etc/passwd", null },
+        { "javascript:alert(1)", null },
+        { "example.org", null },
+        { "", null },
+        { "https://", null },
+        { "https://example.org/a b", null },
+        { " https://example.org/", null },
+        { "https://example.org/\r\nX-Header: 1", null },
+        { "https://example.org/\tx", null },
+        { "https://example.org/\u001b]0;x\u0007", null },
+        { "https://example.org/\u00a0", null },
+        { "https://user:secret@example.org/", null },
+        { "https://trusted.example@evil.example/", null },
+        { "https://@example.org/", null },
+        { "https://example.org/mail@home", "https://example.org/mail@home" },
+    };
+
     [Theory]
-    [InlineData("https://example.org/privacy", true)]
-    [InlineData("http://example.org", true)]
-    [InlineData("file:///etc/passwd", false)]
-    [InlineData("javascript:alert(1)", false)]
-    [InlineData("example.org", false)]
-    [InlineData("", false)]
-    [InlineData("https://", false)]
-    public void Only_http_and_https_addresses_open(string url, bool opens)
+    [MemberData(nameof(Addresses))]
+    public void Only_clean_http_and_https_addresses_open_and_the_opener_gets_them_parsed(string url, string? opened)
     {
         var d = new RecordingDevice();
-        Assert.Equal(opens, d.OpenUrl(url));
-        Assert.Equal(opens ? 1 : 0, d.OpenedUrls.Count);
+        Assert.Equal(opened != null, d.OpenUrl(url));
+        Assert.Equal(opened == null ? Array.Empty<string>() : new[] { opened }, d.OpenedUrls);
+        Assert.Equal(opened != null, UrlPolicy.TryParse(url, out _, out var why));
+        Assert.Equal(opened == null, why.Length > 0);
     }
 
     [Fact]

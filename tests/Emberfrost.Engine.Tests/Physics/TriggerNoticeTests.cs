@@ -157,6 +157,31 @@ public class TriggerNoticeTests
     }
 
     [Fact]
+    public void Pairs_that_start_among_ongoing_ones_take_their_place_by_age()
+    {
+        var log = new List<string>();
+        Collider probe = null!;
+        var rt = Load(s =>
+        {
+            probe = Sensor(s, "probe", 3f, 0f);
+            // A at 0, B at 2, C at 4, D at 6: the 1-wide probe meets the ones beside it.
+            for (int i = 0; i < 4; i++) Box(s, "gate" + (char)('A' + i), 2f * i, 0f, 1.2f, 1f, trigger: true);
+            Logged(probe, log);
+        });
+        rt.Step();                                            // B and C
+        probe.GameObject.Position = new Vector3(1f, 0f, 0f);  // A and B: A starts before B, C stops
+        rt.Step();
+        probe.GameObject.Position = new Vector3(5f, 0f, 0f);  // C and D again
+        rt.Step();
+        Assert.Equal(
+        [
+            "0 probe start gateB", "0 probe start gateC",
+            "1 probe start gateA", "1 probe keep gateB", "1 probe stop gateC",
+            "2 probe start gateC", "2 probe start gateD", "2 probe stop gateA", "2 probe stop gateB",
+        ], log);
+    }
+
+    [Fact]
     public void A_body_added_after_its_volume_makes_that_volume_move()
     {
         var log = new List<string>();

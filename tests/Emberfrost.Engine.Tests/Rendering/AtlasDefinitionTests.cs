@@ -117,4 +117,23 @@ public class ContentLocatorTests
         }
         finally { Directory.Delete(root, true); }
     }
+
+    [Fact]
+    public void A_release_finds_the_content_beside_its_executable_before_the_override()
+    {
+        string root = Path.Combine(Path.GetTempPath(), "ef-release-" + Guid.NewGuid().ToString("N"));
+        string flat = Path.Combine(root, "emberfrost-linux");
+        string macOs = Path.Combine(root, "Emberfrost.app", "Contents", "MacOS");
+        Directory.CreateDirectory(Path.Combine(flat, "content", "art"));
+        Directory.CreateDirectory(macOs);
+        Directory.CreateDirectory(Path.Combine(root, "Emberfrost.app", "Contents", "Resources", "content", "art"));
+        Directory.CreateDirectory(Path.Combine(root, "other", "art"));
+        try
+        {
+            string elsewhere = Path.Combine(root, "other");
+            Assert.Equal(Path.Combine(flat, "content"), ContentLocator.Search(elsewhere, flat));
+            Assert.Equal(Path.Combine(root, "Emberfrost.app", "Contents", "Resources", "content"), ContentLocator.Search(elsewhere, macOs));
+        }
+        finally { Directory.Delete(root, true); }
+    }
 }

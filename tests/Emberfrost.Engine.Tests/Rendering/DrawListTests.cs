@@ -108,7 +108,7 @@ public class DrawListTests
     }
 
     [Theory]
-    [InlineData(new[] { 0, 1, 2 }, 3)] // a, b, a: the atlas changes twice
+    [InlineData(new[] { 0, 1, 2 }, 3)] // a, b, a, each over the last: the atlas changes twice
     [InlineData(new[] { 0, 2, 1 }, 2)] // a, a, b
     public void Texture_batches_count_changes_of_atlas_along_the_list(int[] orders, int batches)
     {
@@ -117,9 +117,9 @@ public class DrawListTests
         {
             RenderRig.Camera(s, OriginCamera);
             RenderRig.Sprite<SpriteRenderer>(s, "centre", new Vector2(1, 1), order: orders[0]);
-            var other = RenderRig.Sprite<SpriteRenderer>(s, "centre", new Vector2(2, 1), order: orders[1]);
+            var other = RenderRig.Sprite<SpriteRenderer>(s, "centre", new Vector2(1.25f, 1), order: orders[1]);
             other.SetSprite(second, second.GetSpriteIdByName("centre"));
-            RenderRig.Sprite<SpriteRenderer>(s, "centre", new Vector2(3, 1), order: orders[2]);
+            RenderRig.Sprite<SpriteRenderer>(s, "centre", new Vector2(1.5f, 1), order: orders[2]);
         });
         rt.Step();
         Assert.Equal(batches, RenderRig.List(rt).TextureBatches);
@@ -158,4 +158,36 @@ public class DrawListTests
         var ll = rt.CurrentScene.Find("ll")!.GetComponent<CameraAnchor>()!;
         Assert.Equal(new Vector3(-10f + 2f + 0.5f, -5.625f, 0f), ll.WorldPosition);
     }
+
+    /// <summary>Items given as "texture:left" 10-pixel squares on one row, in draw order.</summary>
+    static string Grouped(string items)
+    {
+        var textures = new Dictionary<string, TextureSource>();
+        var list = new DrawList();
+        list.Begin(640, 360, 0);
+        list.BeginPass(new Camera());
+        foreach (var spec in items.Split(' '))
+        {
+            var parts = spec.Split(':');
+            ref var item = ref list.Add();
+            item.Texture = textures.TryGetValue(parts[0], out var t) ? t : textures[parts[0]] = new TextureSource(parts[0], null);
+            item.X = float.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture);
+            item.Width = item.Height = 10f;
+        }
+        list.EndPass();
+        return string.Join(" ", list.Items.ToArray().Select(i => $"{i.Texture.Name}:{i.X}")) + $" ({list.TextureBatches})";
+    }
+
+    [Theory]
+    // Apart: each atlas in one batch, each keeping its own order.
+    [InlineData("a:0 b:20 a:40 b:60 a:80", "a:0 a:40 a:80 b:20 b:60 (2)")]
+    // An item never jumps over one it overlaps: b:35 covers a:40's left, so a:40 stays above it.
+    [InlineData("a:0 b:35 a:40", "a:0 b:35 a:40 (3)")]
+    // Jumps over what it does not touch, stops behind what it does.
+    [InlineData("a:0 b:20 c:45 a:50", "a:0 b:20 c:45 a:50 (4)")]
+    [InlineData("a:0 b:20 c:70 a:50", "a:0 a:50 b:20 c:70 (3)")]
+    // Edges that only meet do not overlap.
+    [InlineData("a:0 b:10 a:20", "a:0 a:20 b:10 (2)")]
+    public void Items_join_their_atlas_only_past_items_they_do_not_overlap(string drawn, string expected) =>
+        Assert.Equal(expected, Grouped(drawn));
 }

@@ -49,4 +49,55 @@ public class TransformTests
         Assert.Equal(new Vector3(2f, 5f, 0f), b.LocalPosition);
         Assert.Throws<InvalidOperationException>(() => a.SetParent(b));
     }
+
+    /// <summary>What the world transform and activity are by definition: read up the parent chain.</summary>
+    static (Vector3 position, bool mirrored, bool active) Reference(Emberfrost.Engine.Scenes.GameObject go)
+    {
+        if (go.Parent == null) return (go.LocalPosition, go.LocalRotation.IsHalfTurn, go.ActiveSelf);
+        var (pp, pm, pa) = Reference(go.Parent);
+        var local = go.LocalPosition;
+        var offset = pm ? new Vector3(-local.X, local.Y, -local.Z) : local;
+        return (pp + offset, pm != go.LocalRotation.IsHalfTurn, pa && go.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Cached_world_transforms_and_activity_follow_every_change_up_the_chain(int seed)
+    {
+        var rt = TestScenes.Run(_ => { });
+        var rng = new Random(seed);
+        var all = new List<Emberfrost.Engine.Scenes.GameObject>();
+        for (int i = 0; i < 12; i++) all.Add(rt.CreateObject("o" + i, i == 0 || rng.Next(4) == 0 ? null : all[rng.Next(all.Count)]));
+        for (int step = 0; step < 600; step++)
+        {
+            var go = all[rng.Next(all.Count)];
+            var v = new Vector3(rng.Next(-20, 20) * 0.5f, rng.Next(-20, 20) * 0.25f, 0f);
+            switch (rng.Next(7))
+            {
+                case 0: go.Position = v; break;
+                case 1: go.LocalPosition = v; break;
+                case 2: go.Rotation = rng.Next(2) == 0 ? Rotation.HalfTurn : Rotation.Identity; break;
+                case 3: go.LocalRotation = rng.Next(2) == 0 ? Rotation.HalfTurn : Rotation.Identity; break;
+                case 4: go.SetActive(!go.ActiveSelf); break;
+                case 5:
+                    var parent = rng.Next(3) == 0 ? null : all[rng.Next(all.Count)];
+                    bool cycle = false;
+                    for (var p = parent; p != null; p = p.Parent) cycle |= p == go;
+                    if (!cycle) go.SetParent(parent, keepWorldPosition: rng.Next(2) == 0);
+                    break;
+                default: go.Translate(v); break;
+            }
+            // Read a few at random (reads fill the caches), then check every object.
+            for (int r = 0; r < 3; r++) _ = all[rng.Next(all.Count)].Position;
+            foreach (var o in all)
+            {
+                var (position, mirrored, active) = Reference(o);
+                Assert.Equal(position, o.Position);
+                Assert.Equal(mirrored, o.Rotation.IsHalfTurn);
+                Assert.Equal(active, o.ActiveInHierarchy);
+            }
+        }
+    }
 }

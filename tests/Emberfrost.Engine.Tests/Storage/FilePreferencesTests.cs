@@ -9,15 +9,33 @@ public sealed class FilePreferencesTests : IDisposable
     readonly string _dir = Path.Combine(Path.GetTempPath(), "emberfrost-prefs-" + Guid.NewGuid().ToString("N"));
     readonly MemoryLog _log = new();
 
+    readonly List<FilePreferences> _opened = new();
+
     string PrefsPath => Path.Combine(_dir, "prefs.ini");
 
     public void Dispose()
     {
+        foreach (var p in _opened) p.Dispose();
         if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
     }
 
-    FilePreferences Open(PreferencesFileSteps? steps = null) =>
-        new(PrefsPath, _log, steps ?? PreferencesFileSteps.Real);
+    /// <summary>Opens the store as a fresh start of the game would: the stores opened before are closed.</summary>
+    FilePreferences Open(PreferencesFileSteps? steps = null)
+    {
+        foreach (var p in _opened) p.Dispose();
+        _opened.Clear();
+        var store = new FilePreferences(PrefsPath, _log, steps ?? PreferencesFileSteps.Real);
+        _opened.Add(store);
+        return store;
+    }
+
+    static IReadOnlyDictionary<string, object> Backup(string prefsPath)
+    {
+        var backup = FilePreferences.Inspect(prefsPath + ".bak");
+        Assert.Null(backup.Error);
+        Assert.Empty(backup.SkippedLines);
+        return backup.Values;
+    }
 
     void WriteRaw(string path, string text) => WriteRaw(path, Encoding.UTF8.GetBytes(text));
 
@@ -148,9 +166,9 @@ public sealed class FilePreferencesTests : IDisposable
         first.Save();
 
         Assert.Equal(0, Open().GetInt("BGM", -1));
-        var backup = new FilePreferences(PrefsPath + ".bak", _log);
-        Assert.Equal(1, backup.GetInt("BGM", -1));
+        Assert.Equal(1, Backup(PrefsPath)["BGM"]);
         Assert.False(File.Exists(PrefsPath + ".tmp"));
+        Assert.False(File.Exists(PrefsPath + ".bak.tmp"));
     }
 
     [Fact]
@@ -164,52 +182,60 @@ public sealed class FilePreferencesTests : IDisposable
         prefs.Save();
         prefs.Save();
 
-        Assert.Equal(1, new FilePreferences(PrefsPath + ".bak").GetInt("SFX", -1));
+        Assert.Equal(1, Backup(PrefsPath)["SFX"]);
     }
 
     sealed class SimulatedCrash : Exception { }
 
     /// <summary>Dies at one chosen step, leaving the disk as a killed process would.</summary>
-    sealed class CrashingSteps(string crashAt) : PreferencesFileSteps
+    sealed class CrashingSteps(string crashAt, bool canLink = true) : PreferencesFileSteps
     {
-        public override void WriteDurably(string path, byte[] bytes)
+        public override void WriteNew(string path, byte[] bytes)
         {
-            bool isTemp = path.EndsWith(".tmp", StringComparison.Ordinal);
-            if (crashAt == "mid-temp-write" && isTemp)
+            string step = path.EndsWith(".bak.tmp", StringComparison.Ordinal) ? "mid-backup-copy" : "mid-temp-write";
+            if (crashAt == step)
             {
                 File.WriteAllBytes(path, bytes.AsSpan(0, bytes.Length / 2).ToArray());
                 throw new SimulatedCrash();
             }
-            if (crashAt == "mid-backup-write" && !isTemp)
-            {
-                File.WriteAllBytes(path, bytes.AsSpan(0, bytes.Length / 3).ToArray());
-                throw new SimulatedCrash();
-            }
-            base.WriteDurably(path, bytes);
+            base.WriteNew(path, bytes);
+            if (crashAt == "after-temp-write" && step == "mid-temp-write") throw new SimulatedCrash();
+        }
+
+        public override bool TryLink(string existing, string newName)
+        {
+            if (!canLink) return false;
+            bool linked = base.TryLink(existing, newName);
+            if (crashAt == "after-backup-link") throw new SimulatedCrash();
+            return linked;
         }
 
         public override void Rename(string from, string to)
         {
-            if (crashAt == "before-rename") throw new SimulatedCrash();
+            bool backup = to.EndsWith(".bak", StringComparison.Ordinal);
+            if (crashAt == "before-main-rename" && !backup) throw new SimulatedCrash();
             base.Rename(from, to);
         }
     }
 
     [Theory]
-    [InlineData("mid-temp-write")]
-    [InlineData("mid-backup-write")]
-    [InlineData("before-rename")]
-    public void A_crash_during_save_leaves_the_previous_values_readable(string crashAt)
+    // where the process dies, whether the file system makes hard links
+    [InlineData("mid-temp-write", true)]
+    [InlineData("after-temp-write", true)]
+    [InlineData("after-backup-link", true)]
+    [InlineData("before-main-rename", true)]
+    [InlineData("mid-backup-copy", false)]
+    [InlineData("before-main-rename", false)]
+    public void A_crash_during_save_leaves_the_previous_values_and_a_readable_backup(string crashAt, bool canLink)
     {
         var good = Open();
         good.SetInt("BGM", 1);
         good.SetString("Levels", "-3*4*1|-2*0*1");
         good.Save();
-        good.SetInt("BGM", 1); // a second save so a backup exists as well
-        good.SetInt("SFX", 1);
+        good.SetInt("SFX", 1); // a second save so a backup exists as well
         good.Save();
 
-        var doomed = Open(new CrashingSteps(crashAt));
+        var doomed = Open(new CrashingSteps(crashAt, canLink));
         doomed.SetInt("BGM", 0);
         doomed.SetString("Levels", "-3*4*1|-2*4*1|-1*0*1");
         Assert.Throws<SimulatedCrash>(doomed.Save);
@@ -218,20 +244,25 @@ public sealed class FilePreferencesTests : IDisposable
         Assert.Equal(PreferencesOrigin.File, after.Origin);
         Assert.Equal(1, after.GetInt("BGM", -1));
         Assert.Equal("-3*4*1|-2*0*1", after.GetString("Levels"));
+        Assert.Equal("-3*4*1|-2*0*1", Backup(PrefsPath)["Levels"]);
         Assert.Empty(_log.Lines);
 
-        // The leftover temp file does not get in the way of the next save.
+        // The leftovers do not get in the way of the next save.
         after.SetInt("BGM", 0);
         after.Save();
         Assert.Equal(0, Open().GetInt("BGM", -1));
+        Assert.Equal(1, Backup(PrefsPath)["BGM"]);
+        Assert.False(File.Exists(PrefsPath + ".tmp"));
+        Assert.False(File.Exists(PrefsPath + ".bak.tmp"));
     }
 
     sealed class FailingSteps : PreferencesFileSteps
     {
         public int Failures;
-        public override void Rename(string from, string to)
+        public override void WriteNew(string path, byte[] bytes)
         {
             Failures++;
+            File.WriteAllBytes(path, bytes.AsSpan(0, bytes.Length / 2).ToArray());
             throw new IOException("disk full");
         }
     }
@@ -259,22 +290,20 @@ public sealed class FilePreferencesTests : IDisposable
         Assert.False(File.Exists(PrefsPath + ".tmp"));
     }
 
-    public static TheoryData<string, byte[]> BrokenFiles => new()
+    public static TheoryData<string, byte[]> UnreadableFiles => new()
     {
-        { "truncated string", Encoding.UTF8.GetBytes("BGM = 1\nLevels = \"-3*4*1|-2") },
-        { "truncated key", Encoding.UTF8.GetBytes("BGM = 1\nSF") },
+        { "truncated string", Encoding.UTF8.GetBytes("Levels = \"-3*4*1|-2") },
         { "missing value", Encoding.UTF8.GetBytes("BGM = \n") },
-        { "not a number", Encoding.UTF8.GetBytes("BGM = yes\n") },
+        { "not a number", Encoding.UTF8.GetBytes("# Emberfrost preferences\nBGM = yes\n") },
         { "number overflows", Encoding.UTF8.GetBytes("BGM = 99999999999\n") },
-        { "text after string", Encoding.UTF8.GetBytes("Levels = \"a\" b\n") },
-        { "unknown escape", Encoding.UTF8.GetBytes("Levels = \"a\\tb\"\n") },
         { "empty file", Array.Empty<byte>() },
         { "binary garbage", [0x00, 0xFF, 0xFE, 0x81, 0xC3, 0x28, 0x0A, 0x9F] },
+        { "larger than the limit", Encoding.UTF8.GetBytes("BGM = 1\n" + new string('#', FilePreferences.MaxFileBytes)) },
     };
 
     [Theory]
-    [MemberData(nameof(BrokenFiles))]
-    public void A_broken_file_is_set_aside_logged_once_and_defaults_used(string what, byte[] content)
+    [MemberData(nameof(UnreadableFiles))]
+    public void A_file_with_nothing_readable_is_set_aside_logged_once_and_defaults_used(string what, byte[] content)
     {
         WriteRaw(PrefsPath, content);
 
@@ -295,6 +324,27 @@ public sealed class FilePreferencesTests : IDisposable
         prefs.Save();
         Assert.Equal(0, Open().GetInt("BGM", 1));
         Assert.Single(_log.Lines);
+    }
+
+    [Theory]
+    // file, the line named, the setting kept
+    [InlineData("BGM = 0\nLevels = \"-3*4*1|-2", "line 2: unterminated string", "BGM")]
+    [InlineData("BGM = 0\nSF", "line 2: expected KEY = VALUE", "BGM")]
+    [InlineData("Levels = \"5*3*1\"\nBGM = yes\n", "line 2: value is neither", "Levels")]
+    [InlineData("Levels = \"a\\tb\"\nBGM = 0\n", "line 1: unknown escape", "BGM")]
+    [InlineData("BGM = 0\n\0\0\0\0\n", "line 2: expected KEY = VALUE", "BGM")]
+    public void A_bad_line_is_skipped_with_one_message_and_the_rest_is_kept(string text, string named, string kept)
+    {
+        WriteRaw(PrefsPath, text);
+
+        var prefs = Open();
+
+        Assert.Equal(PreferencesOrigin.File, prefs.Origin);
+        Assert.True(prefs.HasKey(kept));
+        Assert.Null(prefs.SetAsidePath);
+        var line = Assert.Single(_log.Lines);
+        Assert.Contains(named, line);
+        Assert.StartsWith(named, Assert.Single(prefs.SkippedLines));
     }
 
     [Fact]
@@ -331,7 +381,7 @@ public sealed class FilePreferencesTests : IDisposable
         recovered.Save();
         Assert.Equal(0, Open().GetInt("BGM", 1));
         // The good backup was not replaced by the broken file.
-        Assert.Equal("5*3*1", new FilePreferences(PrefsPath + ".bak").GetString("Levels"));
+        Assert.Equal("5*3*1", Backup(PrefsPath)["Levels"]);
     }
 
     [Fact]

@@ -26,6 +26,8 @@ public class DeploymentSettingsTests
     [Theory]
     [InlineData("{\"privacyPageUrl\": \"file:///etc/passwd\"}", "privacyPageUrl must be an http or https address")]
     [InlineData("{\"socialPageUrl\": \"javascript:alert(1)\"}", "socialPageUrl must be")]
+    [InlineData("{\"socialPageUrl\": \"https://example.org/\\r\\n--new-window\"}", "socialPageUrl must be an http or https address (the address holds spaces or control characters)")]
+    [InlineData("{\"privacyPageUrl\": \"https://me:pw@example.org/\"}", "(the address holds a user name or password)")]
     [InlineData("[1, 2", "not a JSON object")]
     public void Unsafe_or_malformed_settings_fall_back_to_defaults_with_a_message(string text, string message)
     {

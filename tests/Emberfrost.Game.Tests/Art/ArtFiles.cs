@@ -17,6 +17,40 @@ internal static class ArtFiles
     }
 
     public static string ArtDir => Path.Combine(RepoRoot, "content", "art");
+    public static string IconDir => Path.Combine(RepoRoot, "content", "icons");
+
+    /// <summary>What a generated file shows, for comparing: the pixels of a PNG (with its size), of
+    /// each PNG inside an .ico or .icns, or the bytes of any other file.</summary>
+    public static List<byte[]> Images(string name, byte[] file)
+    {
+        static byte[] Pixels(byte[] png)
+        {
+            var (w, h, rgba) = Decode(png);
+            return BitConverter.GetBytes(w).Concat(BitConverter.GetBytes(h)).Concat(rgba).ToArray();
+        }
+        var list = new List<byte[]>();
+        if (name.EndsWith(".png")) list.Add(Pixels(file));
+        else if (name.EndsWith(".ico"))
+        {
+            int count = BitConverter.ToUInt16(file, 4);
+            for (int i = 0; i < count; i++)
+            {
+                int size = BitConverter.ToInt32(file, 6 + 16 * i + 8), offset = BitConverter.ToInt32(file, 6 + 16 * i + 12);
+                list.Add(Pixels(file[offset..(offset + size)]));
+            }
+        }
+        else if (name.EndsWith(".icns"))
+        {
+            for (int o = 8; o < file.Length;)
+            {
+                int len = BE(file, o + 4);
+                list.Add(System.Text.Encoding.ASCII.GetBytes(System.Text.Encoding.ASCII.GetString(file, o, 4)).Concat(Pixels(file[(o + 8)..(o + len)])).ToArray());
+                o += len;
+            }
+        }
+        else list.Add(file);
+        return list;
+    }
 
     public static JsonDocument Load(string atlas) => JsonDocument.Parse(File.ReadAllText(Path.Combine(ArtDir, atlas + ".json")));
 

@@ -181,8 +181,9 @@ public class AtlasContentTests
     }
 
     /// <summary>
-    /// Regenerates the art with the generator twice: both runs must match byte for byte, and the
-    /// committed files must hold the same definitions and pixels (so nobody edits output by hand or forgets to regenerate).
+    /// Regenerates the art and the icons with the generator twice: both runs must match byte for
+    /// byte, and the committed files must hold the same definitions and pixels (so nobody edits
+    /// output by hand or forgets to regenerate).
     /// </summary>
     [Fact]
     public void Generator_is_deterministic_and_committed_art_is_current()
@@ -192,28 +193,33 @@ public class AtlasContentTests
         try
         {
             string project = Path.Combine(ArtFiles.RepoRoot, "tools", "Emberfrost.ArtGen");
-            Run("dotnet", $"run --project \"{project}\" -c Release -- \"{a}\"");
-            Run("dotnet", $"run --no-build --project \"{project}\" -c Release -- \"{b}\"");
-            var files = Directory.GetFiles(a).Select(Path.GetFileName).Order().ToList();
-            Assert.Equal(files, Directory.GetFiles(b).Select(Path.GetFileName).Order().ToList());
-            foreach (var f in files)
-            {
-                var fa = File.ReadAllBytes(Path.Combine(a, f!));
-                Assert.True(fa.AsSpan().SequenceEqual(File.ReadAllBytes(Path.Combine(b, f!))), $"{f} differs between two runs");
-                var committed = Path.Combine(ArtFiles.ArtDir, f!);
-                Assert.True(File.Exists(committed), $"{f} is generated but not committed");
-                if (f!.EndsWith(".png"))
-                {
-                    var (w1, h1, p1) = ArtFiles.Decode(fa);
-                    var (w2, h2, p2) = ArtFiles.Decode(File.ReadAllBytes(committed));
-                    Assert.True(w1 == w2 && h1 == h2 && p1.AsSpan().SequenceEqual(p2), $"committed {f} is stale: regenerate the art");
-                }
-                else Assert.True(fa.AsSpan().SequenceEqual(File.ReadAllBytes(committed)), $"committed {f} is stale: regenerate the art");
-            }
+            Run("dotnet", $"run --project \"{project}\" -c Release -- \"{a}\" \"{a}-icons\"");
+            Run("dotnet", $"run --no-build --project \"{project}\" -c Release -- \"{b}\" \"{b}-icons\"");
+            CompareWithCommitted(a, b, ArtFiles.ArtDir);
+            CompareWithCommitted(a + "-icons", b + "-icons", ArtFiles.IconDir);
         }
         finally
         {
             if (Directory.Exists(tmp)) Directory.Delete(tmp, true);
+        }
+    }
+
+    static void CompareWithCommitted(string a, string b, string committedDir)
+    {
+        var files = Directory.GetFiles(a).Select(Path.GetFileName).Order().ToList();
+        Assert.Equal(files, Directory.GetFiles(b).Select(Path.GetFileName).Order().ToList());
+        foreach (var f in files)
+        {
+            var fa = File.ReadAllBytes(Path.Combine(a, f!));
+            Assert.True(fa.AsSpan().SequenceEqual(File.ReadAllBytes(Path.Combine(b, f!))), $"{f} differs between two runs");
+            var committed = Path.Combine(committedDir, f!);
+            Assert.True(File.Exists(committed), $"{f} is generated but not committed");
+            // PNG bytes depend on the zlib at hand; the pixels are what must match.
+            var generated = ArtFiles.Images(f!, fa);
+            var kept = ArtFiles.Images(f!, File.ReadAllBytes(committed));
+            Assert.True(generated.Count == kept.Count, $"committed {f} is stale: regenerate the art");
+            for (int i = 0; i < generated.Count; i++)
+                Assert.True(generated[i].AsSpan().SequenceEqual(kept[i]), $"committed {f} is stale: regenerate the art");
         }
     }
 

@@ -6,6 +6,7 @@ using Emberfrost.Game.Ads;
 using Emberfrost.Game.Audio;
 using Emberfrost.Game.Core;
 using Emberfrost.Game.Hud;
+using Emberfrost.Game.Levels;
 using Emberfrost.Game.Persistence;
 using Emberfrost.Game.Screens;
 using Emberfrost.Host.Ads;
@@ -255,23 +256,49 @@ public sealed class HudFlowTests : HudTestBase
         rig.Hud.f_barTime = 0.01f;
         rig.Gc.PlayerWin();
         rig.StepUntil(() => rig.Hud.go_buttons!.ActiveSelf);
+        Assert.True(rig.Hud.go_nextButton!.ActiveSelf);
         rig.Click(L.WinNext);
         rig.StepSeconds(1f);
         Assert.Equal(scene, rig.Rt.CurrentScene.Name);
     }
 
-    [Fact]
-    public void Next_without_that_scene_in_the_game_uncovers_the_win_menu_again()
+    [Theory]
+    // whether the next level is a scene of the game (with no map to build it from)
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Without_a_next_level_to_play_the_win_menu_has_no_next_button_and_the_level_is_unlocked_all_the_same(bool registered)
     {
-        var rig = new HudRig().Started();
-        rig.Hud.f_barTime = 0.01f;
-        rig.Gc.PlayerWin();
-        rig.StepUntil(() => rig.Hud.go_buttons!.ActiveSelf);
-        rig.Click(L.WinNext);
-        rig.StepSeconds(1.5f);
-        Assert.Equal("Level", rig.Rt.CurrentScene.Name);
-        Assert.False(HudRig.Shown(rig.Hud.spr_menuFade!.GameObject));
-        Assert.False(StaticMethods.InFade());
+        string empty = Path.Combine(Path.GetTempPath(), "emberfrost-nomaps-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(empty);
+        try
+        {
+            // The run's own session reads its maps from an empty folder.
+            var rig = new HudRig(before: rt =>
+            {
+                LevelFiles.FolderOverride = empty;
+                if (registered) LevelScenes.RegisterAll(rt);
+            });
+            rig.Started();
+            rig.Hud.f_barTime = 0.01f;
+            rig.Gc.PlayerWin();
+            rig.StepUntil(() => rig.Hud.go_buttons!.ActiveSelf);
+            Assert.False(rig.Gc.HasNextLevel());
+            Assert.False(rig.Hud.go_nextButton!.ActiveSelf);
+            Assert.True(Save.GetSavedLevel(Level.LEVEL_ID.LEVEL_02).b_unlocked);
+
+            // Where Next would be, a tap does nothing; the menu stays up over the level.
+            rig.Click(L.WinNext);
+            rig.Hud.GoToNext();
+            rig.StepSeconds(1.5f);
+            Assert.Equal("Level", rig.Rt.CurrentScene.Name);
+            Assert.False(HudRig.Shown(rig.Hud.spr_menuFade!.GameObject));
+            Assert.False(StaticMethods.InFade());
+            Assert.Equal(IN_GAME_HUD.WIN, rig.Panel);
+        }
+        finally
+        {
+            Directory.Delete(empty, recursive: true);
+        }
     }
 
     [Theory]

@@ -20,14 +20,14 @@ namespace Emberfrost.Game.Tests;
 public class LevelBuilderTests
 {
 
-    static (Runtime rt, LevelInfo info) Build(string text, string scene = "TUTORIAL_03")
+    static (Runtime rt, LevelInfo info) Build(string text, string scene = "TUTORIAL_03", bool step = true)
     {
         Assert.True(TiledMapReader.TryRead(text, "test.tmj", out var map, out var error), error);
         var rt = new Runtime(log: new MemoryLog());
         LevelInfo info = null!;
         rt.Scenes.Register(scene, s => info = LevelBuilder.Build(s, map, scene, "levels/test.tmj"));
         rt.LoadScene(scene);
-        rt.Step();
+        if (step) rt.Step();
         return (rt, info);
     }
 
@@ -177,5 +177,34 @@ public class LevelBuilderTests
         Assert.False(Shown(0) || Shown(20));
         Assert.True(Shown(85) && Shown(99));
         Assert.True(coin.GetComponent<SpriteRenderer>()!.Enabled);
+    }
+
+    [Fact]
+    public void Enemies_triggers_and_goals_are_handed_the_level_s_controller_ninja_camera_and_hud()
+    {
+        // Ninja, goal, a trigger, and one enemy of each kind (the shooter with its bullets); looked
+        // at before the first frame, when each would otherwise search the scene.
+        uint[] pieces = { Piece(40), Piece(41), Piece(52), Piece(43), Piece(47), Piece(51) };
+        var (rt, _) = Build(Map(6, 2, TileLayer("g", 6, 2, new uint[] { 0, 0, 0, 0, 0, 0, 1, 1, 1, 1, 1, 1 }) + "," + TileLayer("p", 6, 1, pieces)), step: false);
+        var controller = Assert.Single(All<GameController>(rt));
+        var ninja = Assert.Single(All<Player>(rt));
+        var camera = Assert.Single(All<GameplayCamera>(rt));
+
+        var enemies = All<Emberfrost.Game.Enemies.Enemy>(rt);
+        Assert.Equal(3, enemies.Count);
+        foreach (var e in enemies)
+        {
+            Assert.Same(controller, e.gameCont_controller);
+            var ia = Assert.IsAssignableFrom<Emberfrost.Game.Enemies.EnemyIA>(e.baseIn_input);
+            Assert.Same(controller, ia.gameCont_controller);
+            Assert.Same(ninja, ia.player_target);
+            Assert.Same(camera, ia.cam_camera);
+            foreach (var b in e.list_myBullets) Assert.Same(controller, b.gameCont_controller);
+        }
+        Assert.Contains(enemies, e => e.list_myBullets.Count > 0);
+        var trigger = Assert.Single(All<TutorialTrigger>(rt));
+        Assert.Same(ninja, trigger.player_target);
+        Assert.Same(Assert.Single(All<InGameHUD>(rt)), trigger.hud_inGame);
+        Assert.Same(ninja, Assert.Single(All<WinArea>(rt)).player_player);
     }
 }

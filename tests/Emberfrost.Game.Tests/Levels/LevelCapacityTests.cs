@@ -25,7 +25,11 @@ public class LevelCapacityTests
         int coins = map.Pieces.Count(p => p.Id == LevelPieceIds.Coin);
         int enemies = map.Pieces.Count(p => LevelPieceIds.IsEnemy(p.Id));
         int max = Balance.GetMaxPointBalance(id);
-        Assert.True(coins + 5 * enemies >= max, $"{id}: {coins} coins and {enemies} enemies give {coins + 5 * enemies} of a bar of {max}");
+        int offer = coins + 5 * enemies;
+        Assert.True(offer >= max, $"{id}: {coins} coins and {enemies} enemies give {offer} of a bar of {max}");
+        // A numbered level's S asks for care: it offers 10 to 40 per cent more than the bar holds.
+        if (id >= Level.LEVEL_ID.LEVEL_01)
+            Assert.InRange(offer * 100, max * 110, max * 140);
     }
 
     [Theory]

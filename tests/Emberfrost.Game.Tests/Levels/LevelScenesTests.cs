@@ -58,10 +58,12 @@ public class LevelScenesTests : IDisposable
     [InlineData(null, "levels/TUTORIAL_02.tmj: the map file is missing")]
     [InlineData("{\"width\": 2,\n \"height\": }", "levels/TUTORIAL_02.tmj: line 2, column 11: not valid JSON")]
     [InlineData("unknown id", "levels/TUTORIAL_02.tmj: layer 'g', cell (1, 0): unknown tile id 60")]
+    [InlineData("too large", "levels/TUTORIAL_02.tmj: the map file is 6291462 bytes, more than the 6291456 a map file may have")]
     public void A_level_whose_map_cannot_be_used_logs_why_and_goes_back_to_the_scene_before(string? text, string message)
     {
         Write("TUTORIAL_01", SmallLevel());
         if (text == "unknown id") text = Map(2, 1, TileLayer("g", 2, 1, new uint[] { 2, Piece(60) }));
+        if (text == "too large") text = "[" + new string(' ', TiledMapReader.MaxFileBytes + 4) + "]";
         if (text != null) Write("TUTORIAL_02", text);
         var (rt, log) = Runtime();
         rt.LoadScene("TUTORIAL_01");

@@ -127,8 +127,35 @@ public class TiledMapReaderTests
         { Map(1, 1, "", extra: "\"infinite\":true, "), "the map is infinite" },
         { "{\"height\":1, \"layers\":[]}", "the map has no \"width\"" },
         { "{\"width\":0, \"height\":4}", "the map is 0 × 4 tiles" },
-        { "{\"width\":5000, \"height\":5000}", "more than 4000000 cells" },
+        { "{\"width\":5000, \"height\":5000}", "the map is 5000 × 5000 tiles, more than the 1000000 cells a map may have" },
+        // What a map may ask for: the message names the count and the limit.
+        { Map(1000, 1000, Layers(3, 1000, 1000)), "the tile layers hold 3000000 cells in all, more than the 2000000 a map may hold" },
+        { Map(1000, 1000, Layers(3, 0, 0).Replace(", \"width\":0, \"height\":0", "")), "the tile layers hold 3000000 cells in all" },
+        { Map(400, 101, TileLayer("g", 400, 101, Repeat(1, 40_001, 400 * 101))), "the map has 40001 ground and platform tiles, more than the 40000 a level may have" },
+        { Map(200, 51, TileLayer("p", 200, 51, Repeat(Piece(LevelPieceIds.Coin), 10_001, 200 * 51))), "the map has 10001 pieces and settings objects, more than the 10000" },
+        { Map(100, 3, TileLayer("p", 100, 3, Repeat(Piece(LevelPieceIds.Shooter), 129, 300))), "the map has 129 enemies, more than the 128 a level may have" },
+        { Map(60, 1, ObjectLayer("o", Enumerable.Range(0, 10_001).Select(i => $"{{\"id\":{i}, \"x\":16, \"y\":16, \"properties\":{{\"b\":1}}}}").ToArray())), "10001 pieces and settings objects" },
+        { Map(1, 1, "") + new string(' ', TiledMapReader.MaxFileBytes), "more than the 6291456 a map file may have" },
+        // Text from the file is echoed without its control characters.
+        { Map(1, 1, "{\"type\":\"\u001b[31mred\u0007\", \"name\":\"\u001b]0;x\"}"), "layer '?]0;x' has the unknown type \"?[31mred?\"" },
     };
+
+    static string Layers(int count, int w, int h) =>
+        string.Join(",", Enumerable.Range(0, count).Select(i => $"{{\"type\":\"tilelayer\", \"name\":\"l{i}\", \"width\":{w}, \"height\":{h}, \"data\":[]}}"));
+
+    static uint[] Repeat(uint gid, int count, int cells) => Enumerable.Range(0, cells).Select(i => i < count ? gid : 0u).ToArray();
+
+    [Fact]
+    public void A_map_at_every_limit_is_read()
+    {
+        const int w = 400, h = 101;
+        var pieces = Repeat(Piece(LevelPieceIds.Shooter), TiledMapReader.MaxEnemies, w * h);
+        for (int i = TiledMapReader.MaxEnemies; i < TiledMapReader.MaxPieces; i++) pieces[i] = Piece(LevelPieceIds.Coin);
+        var map = Read(Map(w, h, TileLayer("g", w, h, Repeat(1, TiledMapReader.MaxTiles, w * h)) + "," + TileLayer("p", w, h, pieces)));
+        Assert.Equal(TiledMapReader.MaxTiles, map.CountTiles());
+        Assert.Equal(TiledMapReader.MaxPieces, map.Pieces.Count);
+        Assert.Equal(TiledMapReader.MaxEnemies, map.Pieces.Count(p => LevelPieceIds.IsEnemy(p.Id)));
+    }
 
     [Theory]
     [MemberData(nameof(BadMaps))]

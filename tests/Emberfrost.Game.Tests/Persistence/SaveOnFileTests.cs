@@ -14,6 +14,7 @@ public sealed class SaveOnFileTests : IDisposable
 
     public void Dispose()
     {
+        (Save.Store as IDisposable)?.Dispose();
         Save.Store = new MemoryPreferences();
         if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
     }
@@ -29,7 +30,8 @@ public sealed class SaveOnFileTests : IDisposable
         Save.SaveLevel(new Level(LEVEL_ID.TUTORIAL_01, RATING.S, true));
         Save.SaveLevel(new Level(LEVEL_ID.TUTORIAL_02, RATING.NONE, true));
 
-        // A second process opening the file, as after the game was killed.
+        // A second process opening the file, as after the game was killed (which drops its lock).
+        ((FilePreferences)Save.Store).Dispose();
         Save.Store = new FilePreferences(PrefsPath);
         Assert.False(Save.GetBGMEnable());
         Assert.True(Save.GetSFXEnable());
@@ -54,7 +56,7 @@ public sealed class SaveOnFileTests : IDisposable
         Assert.Equal(3, Save.GetSavedLevels().Count);
         Save.SaveLevel(new Level(LEVEL_ID.TUTORIAL_02, RATING.B, true));
 
-        Assert.Equal("-3*4*1|2*0*1|-2*2*1", new FilePreferences(PrefsPath).GetString("Levels"));
+        Assert.Equal("-3*4*1|2*0*1|-2*2*1", FilePreferences.Inspect(PrefsPath).Values["Levels"]);
         Assert.Empty(log.Lines);
     }
 }

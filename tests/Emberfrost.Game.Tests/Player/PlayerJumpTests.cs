@@ -107,6 +107,30 @@ public class PlayerJumpTests
     }
 
     [Theory]
+    // state on the ground when Jump is pressed → a jump starts
+    [InlineData(S.NONE, true)]
+    [InlineData(S.IDLE, true)]
+    [InlineData(S.RUN, true)]
+    [InlineData(S.JUMP, true)]
+    [InlineData(S.ATTACK_DASH, false)]
+    [InlineData(S.ATTACK_SLASH, false)]
+    [InlineData(S.ATTACK_AIR_SLASH, false)]
+    [InlineData(S.ATTACK_STOMP, false)]
+    [InlineData(S.ATTACK_DP, false)]
+    [InlineData(S.HIT, false)]
+    public void Attacks_and_a_knock_back_refuse_jumps(S state, bool jumps)
+    {
+        var rig = NinjaRig.Flat().Settle();
+        rig.Ninja.SetPlayerState(state);
+        rig.Ninja.SetJumpPower(1f, 0.3f); // a dragon punch needs a rise to stay in its state
+        rig.Ninja.f_currentDashTime = 0.2f; // and a dash its time
+        rig.Input.Jump = true;
+        rig.Step();
+        Assert.Equal(jumps ? 1 : 0, rig.Ninja.GetCurrentJumpCount());
+        Assert.Equal(jumps, !rig.Ninja.IsGrounded);
+    }
+
+    [Theory]
     // left, right held while clinging facing right: a jump only when holding away from the wall
     [InlineData(false, true, false)]
     [InlineData(true, true, false)]

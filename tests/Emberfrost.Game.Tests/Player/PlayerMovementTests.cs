@@ -151,6 +151,34 @@ public class PlayerMovementTests
         Assert.Equal(trail, rig.Ninja.b_trailOn);
     }
 
+    [Theory]
+    // state in the air, facing right and holding Left → state after one update, still facing right
+    [InlineData(S.NONE, S.JUMP, false)]
+    [InlineData(S.IDLE, S.JUMP, false)]
+    [InlineData(S.RUN, S.JUMP, false)]
+    [InlineData(S.JUMP, S.JUMP, false)]
+    [InlineData(S.ATTACK_SLASH, S.JUMP, false)]       // a slash that falls becomes a jump
+    [InlineData(S.ATTACK_AIR_SLASH, S.ATTACK_AIR_SLASH, true)]
+    [InlineData(S.ATTACK_STOMP, S.ATTACK_STOMP, false)] // the stomp's facing follows its motion
+    [InlineData(S.HIT, S.HIT, true)]
+    [InlineData(S.ATTACK_DASH, S.ATTACK_DASH, true)]
+    [InlineData(S.ATTACK_DP, S.ATTACK_DP, true)]
+    public void In_the_air_a_state_gives_way_to_jump_or_keeps_itself_and_maybe_its_facing(S state, S after, bool facesRight)
+    {
+        var rig = NinjaRig.Flat(start: new Vector2(0f, 5f), tune: p =>
+        {
+            p.f_airSlashXSpeed = 0.2f;
+            p.f_stompXSpeed = 0.2f;
+        });
+        rig.Step();
+        rig.Ninja.SetPlayerState(state);
+        rig.Ninja.SetJumpPower(1f, 0.3f);
+        rig.Ninja.f_currentDashTime = 0.2f;
+        rig.Input.Left = true;
+        rig.Step();
+        Assert.Equal((after, facesRight), (rig.State, rig.Ninja.OrientationIsRight));
+    }
+
     [Fact]
     public void A_dead_ninja_does_not_move()
     {

@@ -195,8 +195,8 @@ public class LevelSelectTests : IDisposable
         Assert.Equal(digits != "", button.spr_number0!.GameObject.ActiveSelf);
         if (digits != "")
         {
-            Assert.Equal("digit_" + digits[0], button.spr_number00.SpriteName);
-            Assert.Equal("digit_" + digits[1], button.spr_number0.SpriteName);
+            Assert.Equal("badgeDigit_" + digits[0], button.spr_number00.SpriteName);
+            Assert.Equal("badgeDigit_" + digits[1], button.spr_number0.SpriteName);
         }
     }
 

@@ -18,6 +18,9 @@ public static class Sequencer
         return bars;
     }
 
+    /// <summary>Samples a rendered song has, worked out without rendering it.</summary>
+    public static int Length(Song song, int sampleRate) => BarCount(song) * StepsPerBar * SamplesPerStep(song, sampleRate);
+
     public static float[] Render(Song song, int sampleRate)
     {
         int step = SamplesPerStep(song, sampleRate);

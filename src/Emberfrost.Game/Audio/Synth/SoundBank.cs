@@ -78,11 +78,54 @@ public sealed class SoundBank
         return new SoundBank(sfx, bgm);
     }
 
-    public static float[] RenderEffect(SfxRecipe recipe, int sampleRate)
+    /// <summary>
+    /// Every sound with its length known and its samples made on first use, or ahead by
+    /// <see cref="RenderInBackground"/>: the same samples as <see cref="Generate"/>, without the
+    /// wait at start (a headless run never makes them at all).
+    /// </summary>
+    public static SoundBank Deferred()
+    {
+        var recipes = EffectRecipes();
+        var songs = Songs();
+        var sfx = new AudioClip[recipes.Length];
+        var bgm = new AudioClip[songs.Length];
+        for (int i = 0; i < songs.Length; i++)
+        {
+            var song = songs[i];
+            bgm[i] = new AudioClip(song.Name, Sequencer.Length(song, SampleRate), SampleRate,
+                () => Pcm.Normalize(Sequencer.Render(song, SampleRate), MusicPeak));
+        }
+        for (int i = 0; i < recipes.Length; i++)
+        {
+            var r = recipes[i];
+            sfx[i] = new AudioClip(r.Name, EffectLength(r, SampleRate), SampleRate,
+                () => Pcm.Normalize(RenderEffect(r, SampleRate), r.Peak));
+        }
+        return new SoundBank(sfx, bgm);
+    }
+
+    /// <summary>Makes every clip on worker threads, the title's music first, so a window that starts
+    /// playing finds them ready; a clip asked for sooner is made by whoever asks (once).</summary>
+    public void RenderInBackground()
+    {
+        var order = new List<AudioClip> { Music(SoundController.BGM.TITLE) };
+        order.AddRange(_sfx);
+        order.AddRange(_bgm.Where(c => c != order[0]));
+        foreach (var clip in order)
+            if (!clip.IsReady) ThreadPool.QueueUserWorkItem(static c => c.Prepare(), clip, preferLocal: false);
+    }
+
+    static int EffectLength(SfxRecipe recipe, int sampleRate)
     {
         int length = 0;
         foreach (var l in recipe.Layers)
             length = Math.Max(length, (int)(l.Start * sampleRate) + Voice.Length(l.Patch, l.Gate, sampleRate));
+        return length;
+    }
+
+    public static float[] RenderEffect(SfxRecipe recipe, int sampleRate)
+    {
+        int length = EffectLength(recipe, sampleRate);
         var mix = new float[length];
         foreach (var l in recipe.Layers)
             Voice.Render(mix, (int)(l.Start * sampleRate), wrap: false, l.Patch, l.Frequency, l.Gate, l.Gain, sampleRate);
