@@ -40,9 +40,11 @@ public class LevelCapacityTests
         Assert.Empty(map.Warnings);
         var settings = LevelSettings.From(map.Properties, SceneNames.Of(id), new List<string>());
         Assert.Equal(id, settings.enum_currentLevel);
-        // The tutorials run into the first numbered level.
-        Assert.Equal(id + 1, settings.enum_nextLevel);
-        Assert.False(settings.b_finalMission);
+        // The tutorials run into the first numbered level; the last level is the final mission,
+        // whose win plays the ending, and names itself as there is no level after it.
+        bool last = id == Level.C_enum_lastLevel;
+        Assert.Equal(last ? id : id + 1, settings.enum_nextLevel);
+        Assert.Equal(last, settings.b_finalMission);
         Assert.Single(map.Pieces, p => p.Id == LevelPieceIds.NinjaStart);
         Assert.Single(map.Pieces, p => p.Id == LevelPieceIds.Goal);
         Assert.True(File.Exists(ShippedLevels.ReplayPath(id)), $"{id} has no replay");

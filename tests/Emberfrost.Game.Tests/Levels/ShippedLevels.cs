@@ -15,7 +15,7 @@ internal static class ShippedLevels
         Level.LEVEL_ID.LEVEL_01, Level.LEVEL_ID.LEVEL_02, Level.LEVEL_ID.LEVEL_03, Level.LEVEL_ID.LEVEL_04, Level.LEVEL_ID.LEVEL_05,
         Level.LEVEL_ID.LEVEL_06, Level.LEVEL_ID.LEVEL_07, Level.LEVEL_ID.LEVEL_08, Level.LEVEL_ID.LEVEL_09, Level.LEVEL_ID.LEVEL_10,
         Level.LEVEL_ID.LEVEL_11, Level.LEVEL_ID.LEVEL_12,
-        Level.LEVEL_ID.LEVEL_36,
+        Level.LEVEL_ID.LEVEL_36, Level.LEVEL_ID.LEVEL_37,
     };
 
     public static string Folder => LevelFiles.Folder ?? throw new DirectoryNotFoundException("no content folder with the level maps");
