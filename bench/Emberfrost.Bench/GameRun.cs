@@ -16,6 +16,7 @@ namespace Emberfrost.Bench;
 sealed class GameRun
 {
     public readonly Runtime Runtime;
+    public readonly MemoryLog Log = new();
     readonly InputScript _script;
     readonly DeviceSnapshot _devices = new();
     readonly DeviceBridge _bridge = new();
@@ -26,7 +27,7 @@ sealed class GameRun
         var args = new List<string> { "--headless", "--dev", "--frames", "1" };
         if (buttons) args.AddRange(new[] { "--pref", "SwipeControl=0" });
         var options = LaunchOptions.Parse(args);
-        Runtime = HeadlessRunner.CreateRuntime(options, new MemoryLog());
+        Runtime = HeadlessRunner.CreateRuntime(options, Log);
         foreach (int width in StressWidths) RegisterStress(Runtime, width);
         if (map is var (mapName, tiled)) Runtime.Scenes.Register(mapName, s => LevelBuilder.Build(s, tiled(), mapName, mapName + ".tmj"));
         _script = scriptText == null ? InputScript.Empty : InputScript.Parse(scriptText, scene ?? "script");
@@ -56,6 +57,13 @@ sealed class GameRun
     {
         string name = StressName(width);
         rt.Scenes.Register(name, s => LevelBuilder.Build(s, StressMap(width), name, name + ".tmj"));
+    }
+
+    /// <summary>Throws unless a level is playing: a scene that failed to build would time an empty frame.</summary>
+    public void RequireLevel()
+    {
+        if (Runtime.FindObjectOfType<LevelInfo>() == null)
+            throw new InvalidOperationException("no level is playing: " + string.Join(" | ", Log.Lines));
     }
 
     public void Step()

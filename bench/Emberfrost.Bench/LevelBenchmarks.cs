@@ -33,6 +33,7 @@ public class LevelFrameBench
                 throw new InvalidOperationException($"{Scene}'s replay wins before frame {From + Frames}");
         }
         Reset();
+        _run.RequireLevel();
         _run.StepTo(From + Frames);
         var info = _run.Runtime.FindObjectOfType<LevelInfo>();
         Console.WriteLine($"// {Scene}: {_run.Runtime.ComponentCount} components, {_run.Runtime.Physics.StaticCount} static and " +

@@ -22,6 +22,7 @@ static int Play(string scene, double seconds)
     {
         var run = new GameRun(scene, replay);
         run.StepTo(LevelFrameBench.From);
+        run.RequireLevel();
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
         run.StepTo(LevelFrameBench.From + LevelFrameBench.Frames);
         stepping += System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds;

@@ -39,6 +39,7 @@ public sealed class EmberfrostGame : XnaGame
 
     Runtime? _runtime;
     readonly WindowPlacement? _lastPlacement;
+    readonly bool _keepSize;
     // A window manager frames a window only once it is shown: its exact place waits a few frames.
     const int PlaceDelayFrames = 2;
     WindowPlacement? _placeSoon;
@@ -85,6 +86,7 @@ public sealed class EmberfrostGame : XnaGame
         var device = new BridgedDevice(_bridge, url => UrlOpener.Open(url, _log));
         _runtime = HeadlessRunner.CreateRuntime(_options, _log, device, save, _bridge.Bindings);
         _crash.Runtime = _runtime;
+        _keepSize = keepSize;
         _lastPlacement = keepSize ? null : WindowPlacement.Read(_runtime.Preferences);
         if (_lastPlacement != null) (width, height) = (_lastPlacement.Width, _lastPlacement.Height);
         _graphics = new GraphicsDeviceManager(this)
@@ -106,7 +108,10 @@ public sealed class EmberfrostGame : XnaGame
     protected override void Initialize()
     {
         // The device exists now, the first frame is yet to come: put the window back where it was.
-        if (_lastPlacement != null) Restore(_lastPlacement);
+        if (_lastPlacement != null) Restore(_lastPlacement, "as last time");
+        else if (!_keepSize && !_scripted)
+            Restore(WindowPlacement.FirstStart(Displays(), Letterbox.DefaultVirtualWidth, Letterbox.DefaultVirtualHeight,
+                Letterbox.DefaultWindowWidth / Letterbox.DefaultVirtualWidth), "first start");
         Exiting += (_, _) => RememberPlacement();
         base.Initialize();
     }
@@ -369,10 +374,12 @@ public sealed class EmberfrostGame : XnaGame
 
     /// <summary>Opens the window as it was left: the size and display at once (fullscreen goes to the
     /// right display), the exact place once the window is shown and its frame is known.</summary>
-    void Restore(WindowPlacement saved)
+    void Restore(WindowPlacement saved, string why)
     {
         var displays = Displays();
         var at = saved.Fit(displays);
+        if (why == "as last time" && (at.Width != saved.Width || at.Height != saved.Height || at.Display != saved.Display))
+            why = "fitted to the display it opens on";
         _resizing = true;
         _graphics.PreferredBackBufferWidth = at.Width;
         _graphics.PreferredBackBufferHeight = at.Height;
@@ -384,7 +391,7 @@ public sealed class EmberfrostGame : XnaGame
         _windowedDisplay = at.Display;
         _placeSoon = saved;
         _placeIn = PlaceDelayFrames;
-        _log.Info($"window: {at.Width}x{at.Height} at {at.X},{at.Y} on display {at.Display} of {displays.Count}{(at.Fullscreen ? ", fullscreen" : "")}, as last time");
+        _log.Info($"window: {at.Width}x{at.Height} at {at.X},{at.Y} on display {at.Display} of {displays.Count}{(at.Fullscreen ? ", fullscreen" : "")}, {why}");
         if (at.Fullscreen) ToggleFullscreen();
     }
 

@@ -32,10 +32,12 @@ public sealed class Runtime
     readonly List<Component> _all = new();
     readonly List<Component> _awakeQueue = new();
     readonly List<Component> _startQueue = new();
-    readonly ComponentList _updates = new();
-    readonly ComponentList _lateUpdates = new();
+    readonly ComponentList _updates = new(1);
+    readonly ComponentList _lateUpdates = new(2);
     readonly List<GameObject> _destroyQueue = new();
     readonly List<Action> _endOfFrame = new();
+    // Components awake inside a sleeping group (running alone), looked at again after every frame.
+    readonly List<Component> _restless = new();
     long _nextOrder;
     bool _building;
     bool _inFrame;
@@ -61,7 +63,7 @@ public sealed class Runtime
         t_current = this;
         Clock = new Clock();
         Input = new InputState();
-        Physics = new PhysicsWorld();
+        Physics = new PhysicsWorld { WakeRequested = Wake };
         Sequences = new SequenceRunner(Clock);
         Scenes = new SceneRegistry();
         Preferences = preferences ?? new MemoryPreferences();
@@ -187,6 +189,7 @@ public sealed class Runtime
         _updates.Reserve(_all.Count);
         _lateUpdates.Reserve(_all.Count);
         _startQueue.EnsureCapacity(_all.Count);
+        _restless.EnsureCapacity(_all.Count);
         _destroyQueue.EnsureCapacity(64);
         Physics.Reserve(colliders);
         Services.Get<Rendering.RenderSystem>()?.Reserve(renderables);
@@ -234,20 +237,16 @@ public sealed class Runtime
         Physics.Step();
 
         _updates.Apply();
-        for (int i = 0; i < _updates.Count; i++)
-        {
-            var c = _updates[i];
-            if (c.IsActiveAndEnabled) c.Update();
-        }
+        _updates.Begin();
+        for (var c = _updates.Next(); c != null; c = _updates.Next())
+            if (c.IsActiveAndEnabled && !c.Asleep) c.Update();
 
         Sequences.ResumeAll();
 
         _lateUpdates.Apply();
-        for (int i = 0; i < _lateUpdates.Count; i++)
-        {
-            var c = _lateUpdates[i];
-            if (c.IsActiveAndEnabled) c.LateUpdate();
-        }
+        _lateUpdates.Begin();
+        for (var c = _lateUpdates.Next(); c != null; c = _lateUpdates.Next())
+            if (c.IsActiveAndEnabled && !c.Asleep) c.LateUpdate();
 
         for (int i = 0; i < _endOfFrame.Count; i++) _endOfFrame[i]();
 
@@ -257,6 +256,7 @@ public sealed class Runtime
             _destroyQueue.Clear();
             FlushRemovals();
         }
+        if (_restless.Count > 0) SettleRestless();
         _inFrame = false;
         FramesSinceLoad++;
         if (_pendingLoad != null && _pendingLoadImmediate) SwapScene();
@@ -392,6 +392,160 @@ public sealed class Runtime
     }
 
     internal void OnComponentEnabledChanged(Component c) => NotifyEnabledState(c);
+
+    // ---- sleep ----
+
+    /// <summary>
+    /// Puts <paramref name="root"/> and everything below it to sleep, when that changes nothing: no
+    /// per-frame call reaches its components, its moving volumes stand frozen (their touches
+    /// neither keep going nor end) and its drawings are left out. Refused (false) unless every
+    /// component switched on has started, runs no sequence and is idle or runs alone (see
+    /// <see cref="Component.SleepReadiness"/>), and every moving volume stood where the last physics
+    /// step saw it with no touch starting or ending there. Anything that could change the group
+    /// wakes it first: a move, a switch on or off, a new part or parent, a touch notice, a nearby
+    /// static volume coming or going, or <see cref="Wake"/>. A group wakes exactly as if it had been
+    /// awake all along, also in the middle of a frame: a component whose turn in the phase running
+    /// is still to come gets it.
+    /// </summary>
+    public bool Sleep(GameObject root)
+    {
+        if (root == null || root.IsDestroyed || root.SleepRoot != null || !root.ActiveInHierarchy) return false;
+        for (var p = root.Parent; p != null; p = p.Parent)
+            if (p.SleepRoot != null) return false;
+        Physics.FlushPendingForSleep();
+        if (!CanSleep(root)) return false;
+        PutToSleep(root, root);
+        return true;
+    }
+
+    bool CanSleep(GameObject go)
+    {
+        if (!go.ActiveInHierarchy) return true; // what is switched off sleeps as it is
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (!c.IsActiveAndEnabled) continue;
+            if (!c.Started || c.RunningSequences > 0) return false;
+            if (c is Collider col && !Physics.CanFreeze(col)) return false;
+            if (c.SleepReadiness == SleepReadiness.Busy) return false;
+        }
+        var children = go.Children;
+        for (int i = 0; i < children.Count; i++)
+            if (!CanSleep(children[i])) return false;
+        return true;
+    }
+
+    void PutToSleep(GameObject go, GameObject root)
+    {
+        go.SleepRoot = root;
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (!c.IsActiveAndEnabled) continue;
+            if (c is Collider col) Physics.Freeze(col);
+            if (c.SleepReadiness == SleepReadiness.RunsAlone) KeepRunning(c);
+            else SleepOne(c);
+        }
+        var children = go.Children;
+        for (int i = 0; i < children.Count; i++) PutToSleep(children[i], root);
+    }
+
+    void SleepOne(Component c)
+    {
+        c.Asleep = true;
+        if ((c.Overrides & (Hooks.Update | Hooks.LateUpdate)) != 0)
+        {
+            _updates.MarkRemoved();
+            _lateUpdates.MarkRemoved();
+        }
+        if (c is Rendering.Renderable r) r.Sleep();
+    }
+
+    void KeepRunning(Component c)
+    {
+        if (c.Restless) return;
+        c.Restless = true;
+        _restless.Add(c);
+    }
+
+    /// <summary>
+    /// Wakes one component of a sleeping group on its own, for work that changes only itself or that
+    /// looks after the rest (a pause hold setting its animators, which wake as they need): it runs
+    /// from its next turn, and after a frame in which it turns idle it sleeps again.
+    /// </summary>
+    public void WakeAlone(Component c)
+    {
+        if (c == null || !c.Asleep || c.IsDestroyed) return;
+        c.Asleep = false;
+        if ((c.Overrides & Hooks.Update) != 0) _updates.Wake(c);
+        if ((c.Overrides & Hooks.LateUpdate) != 0) _lateUpdates.Wake(c);
+        if (c is Rendering.Renderable r) r.Wake();
+        KeepRunning(c);
+    }
+
+    /// <summary>A sleeping component was changed from outside: it wakes as much as its new state asks.</summary>
+    internal void Stirred(Component c)
+    {
+        if (!c.Asleep) return;
+        switch (c.SleepReadiness)
+        {
+            case SleepReadiness.Idle: return;
+            case SleepReadiness.RunsAlone: WakeAlone(c); return;
+            default: Wake(c.GameObject); return;
+        }
+    }
+
+    // After the frame: what runs alone in a sleeping group and has turned idle sleeps again.
+    void SettleRestless()
+    {
+        int w = 0;
+        for (int i = 0; i < _restless.Count; i++)
+        {
+            var c = _restless[i];
+            bool keep = !c.IsDestroyed && !c.Asleep && c.GameObject.SleepRoot != null && c.IsActiveAndEnabled;
+            if (keep && c.SleepReadiness == SleepReadiness.Idle)
+            {
+                SleepOne(c);
+                keep = false;
+            }
+            if (keep) _restless[w++] = c;
+            else c.Restless = false;
+        }
+        _restless.RemoveRange(w, _restless.Count - w);
+    }
+
+    /// <summary>Wakes the sleeping group <paramref name="go"/> belongs to (nothing when it is awake).</summary>
+    public void Wake(GameObject go)
+    {
+        var root = go?.SleepRoot;
+        if (root == null) return;
+        WakeTree(root);
+        GroupWoken?.Invoke(root);
+    }
+
+    /// <summary>Raised with the root of every sleeping group that wakes, whatever woke it.</summary>
+    public event Action<GameObject>? GroupWoken;
+
+    void WakeTree(GameObject go)
+    {
+        go.SleepRoot = null;
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (!c.Asleep) continue;
+            c.Asleep = false;
+            if (c.IsDestroyed) continue;
+            if ((c.Overrides & Hooks.Update) != 0) _updates.Wake(c);
+            if ((c.Overrides & Hooks.LateUpdate) != 0) _lateUpdates.Wake(c);
+            if (c is Rendering.Renderable r) r.Wake();
+            else if (c is Collider col) Physics.Thaw(col);
+        }
+        var children = go.Children;
+        for (int i = 0; i < children.Count; i++) WakeTree(children[i]);
+    }
 
     internal void OnHierarchyActivityChanged(GameObject go)
     {

@@ -28,6 +28,21 @@ public class WindowPlacementTests
         Assert.True(expected == saved.Fit(displays, frame), $"{why}: {saved.Fit(displays, frame)}");
     }
 
+    [Theory]
+    [InlineData(1920, 1040, 1280, 720)]   // room for 2x and a title bar
+    [InlineData(3840, 2160, 1280, 720)]   // never past the usual size
+    [InlineData(1366, 768, 640, 360)]     // 2x would push the title bar or the bottom off the screen
+    [InlineData(1280, 720, 640, 360)]
+    [InlineData(600, 300, 640, 360)]      // at least 1x; Fit then shrinks it to the screen
+    public void The_first_window_is_a_whole_multiple_of_the_picture_that_fits_with_its_frame(int w, int h, int expectW, int expectH)
+    {
+        var first = WindowPlacement.FirstStart(new[] { new DisplayArea(0, 0, w, h) }, 640, 360, 2);
+        Assert.Equal((expectW, expectH), (first.Width, first.Height));
+        var at = first.Fit(new[] { new DisplayArea(0, 0, w, h) });
+        Assert.Equal(Math.Max(0, (w - at.Width) / 2), at.X);  // centred
+        Assert.Equal((1280, 720), (WindowPlacement.FirstStart(Array.Empty<DisplayArea>(), 640, 360, 2) is var none ? (none.Width, none.Height) : default));
+    }
+
     [Fact]
     public void The_placement_round_trips_through_the_preferences_and_nonsense_is_ignored()
     {

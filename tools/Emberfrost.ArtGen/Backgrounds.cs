@@ -84,6 +84,23 @@ public static class Backgrounds
         }
     }
 
+    /// <summary>A far pagoda: four roofs, each narrower than the one below.</summary>
+    static void Pagoda(Canvas c, int x, int baseY, Rgba col)
+    {
+        int y = baseY;
+        for (int tier = 0; tier < 4; tier++)
+        {
+            int half = 16 - tier * 3;
+            for (int k = 0; k < 6; k++) for (int dx = -half + 2; dx <= half - 2; dx++) c.Set(x + dx, y - k, col);
+            y -= 6;
+            // The roof flares out and up at its ends.
+            for (int k = 0; k < 3; k++) for (int dx = -half - 3 + k; dx <= half + 3 - k; dx++) c.Set(x + dx, y - k, col);
+            c.Set(x - half - 4, y + 1, col); c.Set(x + half + 4, y + 1, col);
+            y -= 3;
+        }
+        for (int k = 0; k < 8; k++) c.Set(x, y - k, col);
+    }
+
     public static (string name, Image img)[] Build(string theme)
     {
         var far = theme switch
@@ -126,31 +143,71 @@ public static class Backgrounds
         }
         else if (theme == "bamboo")
         {
-            fc.Disc(160, 96, 34, Rgba.Hex(0xfff8e8));
+            // Far: a low dawn sun, hazy hills with a pagoda and the faint lines of a distant grove.
+            fc.Disc(160, 96, 40, Rgba.Hex(0xfff4dc));
+            fc.Disc(160, 96, 32, Rgba.Hex(0xfffaf0));
             Clouds(fc, 50, Rgba.Hex(0xfff8ec), 5, 4);
-            for (int x = 0; x < W; x++) fc.Col(x, (int)Ridge(x, 230, (2, 22, 1.3f), (6, 7, 0.1f)), H, Rgba.Hex(0xc8c8a0));
-            // Mid: a grove of pale bamboo culms with joints and leaves.
-            for (int i = 0; i < 22; i++)
+            for (int x = 0; x < W; x++) fc.Col(x, (int)Ridge(x, 222, (2, 20, 1.3f), (6, 7, 0.1f)), H, Rgba.Hex(0xdcd0a8));
+            Pagoda(fc, 430, (int)Ridge(430, 222, (2, 20, 1.3f), (6, 7, 0.1f)) + 4, Rgba.Hex(0xc4b890));
+            for (int x = 0; x < W; x++)
             {
-                int x = i * 29 + (int)(Hash(i, 3) % 12);
-                var culm = i % 3 == 0 ? Rgba.Hex(0xa8c07a) : Rgba.Hex(0x98b470);
-                for (int k = 0; k < 5; k++) mid.Col(x + k, 0, H, k == 0 ? Rgba.Hex(0xbcd090) : culm);
-                for (int y = (int)(Hash(i, 4) % 40); y < H; y += 46) for (int k = -1; k < 6; k++) mid.Set(x + k, y, Rgba.Hex(0x7c965a));
+                int top = (int)Ridge(x, 262, (3, 12, 2.1f), (7, 5, 0.4f));
+                fc.Col(x, top, H, Rgba.Hex(0xc4c49a));
+                if (Hash(x, 21) % 5 == 0) fc.Col(x, top - 14 - (int)(Hash(x, 22) % 26), top, Rgba.Hex(0xb8bc90));
+            }
+            // Mid: clumps of pale culms, their leaves overhead, a hazy thicket at their feet.
+            var midLeaf = Rgba.Hex(0x9ab474);
+            for (int i = 0; i < 26; i++)
+            {
+                int x = i * 25 + (int)(Hash(i, 3) % 14) - (i % 4 == 3 ? 8 : 0);
+                int w = 3 + (int)(Hash(i, 2) % 4);
+                var culm = i % 3 == 0 ? Rgba.Hex(0xb0c488) : Rgba.Hex(0x9cb478);
+                var shade = Rgba.Hex(0x849c62);
+                for (int k = 0; k < w; k++) mid.Col(x + k, 0, H, k == 0 ? Rgba.Hex(0xc8d8a0) : k == w - 1 ? shade : culm);
+                for (int y = (int)(Hash(i, 4) % 44); y < H; y += 42 + (int)(Hash(i, 5) % 10))
+                    for (int k = -1; k <= w; k++) mid.Set(x + k, y, Rgba.Hex(0x748c54));
                 for (int l = 0; l < 3; l++)
                 {
-                    int ly = 30 + (int)(Hash(i * 3 + l, 6) % 180);
-                    for (int t = 0; t < 14; t++) { mid.Set(x + 5 + t, ly + t / 3, Rgba.Hex(0x88a864)); mid.Set(x + 5 + t, ly + t / 3 + 1, Rgba.Hex(0x88a864)); }
+                    int ly = 20 + (int)(Hash(i * 3 + l, 6) % 200);
+                    int dir = Hash(i * 3 + l, 8) % 2 == 0 ? 1 : -1;
+                    int sx = dir > 0 ? x + w : x - 1;
+                    for (int t = 0; t < 13; t++) { mid.Set(sx + dir * t, ly + t / 3, midLeaf); mid.Set(sx + dir * t, ly + t / 3 + 1, midLeaf); }
                 }
             }
-            // Near: thick green culms, sparse, cut off at the top.
+            for (int i = 0; i < 34; i++)
+            {
+                // Leaf sprays hang from the canopy above the view.
+                float cx = i * W / 34f + Hash(i, 14) % 12, cy = 4 + Hash(i, 15) % 30;
+                for (int t = 0; t < 5; t++)
+                {
+                    float ang = -0.9f + t * 0.45f;
+                    for (int r = 0; r < 16; r++)
+                        mid.Set((int)(cx + MathF.Sin(ang) * r), (int)(cy + MathF.Cos(ang) * r * 0.8f), t % 2 == 0 ? midLeaf : Rgba.Hex(0x8aa866));
+                }
+            }
+            for (int x = 0; x < W; x++) mid.Col(x, (int)Ridge(x, H - 52, (5, 6, 0.9f), (13, 4, 0.3f), (31, 2, 1.7f)), H, Rgba.Hex(0x8ca470));
+            // Near: a few thick culms, and a dark thicket along the bottom, so that pits read as drops.
             for (int i = 0; i < 5; i++)
             {
                 int x = i * 128 + 30 + (int)(Hash(i, 9) % 30);
-                for (int k = 0; k < 12; k++) near.Col(x + k, 0, H, k < 2 ? Rgba.Hex(0x8ab860) : k > 9 ? Rgba.Hex(0x4e7a3a) : Rgba.Hex(0x6a9a4a));
-                for (int y = 60 + (int)(Hash(i, 10) % 40); y < H; y += 90)
-                    for (int k = -1; k < 13; k++) { near.Set(x + k, y, Rgba.Hex(0x3e6430)); near.Set(x + k, y + 1, Rgba.Hex(0xa8d080)); }
+                int w = 12 + (int)(Hash(i, 16) % 4);
+                for (int k = 0; k < w; k++)
+                    near.Col(x + k, 0, H, k < 1 ? Rgba.Hex(0x34542a) : k < 4 ? Rgba.Hex(0x88b45a) : k > w - 4 ? Rgba.Hex(0x44703a) : Rgba.Hex(0x64944a));
+                for (int y = 50 + (int)(Hash(i, 10) % 40); y < H; y += 88)
+                {
+                    for (int k = -1; k <= w; k++) { near.Set(x + k, y, Rgba.Hex(0x34542a)); near.Set(x + k, y + 1, Rgba.Hex(0xb4d888)); }
+                    int dir = i % 2 == 0 ? 1 : -1;
+                    int sx = dir > 0 ? x + w : x - 1;
+                    for (int t = 0; t < 22; t++) for (int d = 0; d < 3 - t / 9; d++) near.Set(sx + dir * t, y - 2 + t / 4 + d, Rgba.Hex(0x5a8a42));
+                }
             }
-            for (int x = 0; x < W; x++) near.Col(x, (int)Ridge(x, H - 22, (5, 5, 0.5f), (17, 3, 0)), H, Rgba.Hex(0x6a9a4a));
+            for (int x = 0; x < W; x++)
+            {
+                int top = (int)Ridge(x, H - 40, (5, 5, 0.5f), (17, 3, 0), (37, 2, 1.1f));
+                if (Hash(x, 17) % 4 == 0) top -= 4 + (int)(Hash(x, 18) % 9);
+                for (int y = Math.Max(0, top); y < H; y++)
+                    near.Set(x, y, y < top + 2 ? Rgba.Hex(0x4a7040) : Rgba.Hex(0x2e4a2c).Lerp(Rgba.Hex(0x16241a), (y - top) / 40f));
+            }
         }
         else
         {

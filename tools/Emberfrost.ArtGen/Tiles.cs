@@ -15,7 +15,7 @@ public static class Tiles
     public static readonly Theme[] Themes =
     [
         new("forest", Mat.Of(0x9a6844, 0x74492e, 0x4e2f1e), Mat.Of(0x9ede5a, 0x5eaa3c, 0x357a2e), Mat.Of(0xb0a898, 0x817a6e, 0x58524a), Rgba.Hex(0x5a3824), 11, 'f'),
-        new("bamboo", Mat.Of(0xc4a066, 0x9c7646, 0x6a4c2c), Mat.Of(0xdcec7a, 0xa8c84a, 0x6e9234), Mat.Of(0xd0c4a0, 0xa09470, 0x6e6448), Rgba.Hex(0x7a5a34), 23, 'b'),
+        new("bamboo", Mat.Of(0x8a6e4c, 0x6a5238, 0x4a3826), Mat.Of(0xc8dc6a, 0x8eb040, 0x5a7a2c), Mat.Of(0xc8c0a4, 0x9a927a, 0x66604e), Rgba.Hex(0x3a2c1e), 23, 'b'),
         // Warm granite under a snow cap: the mountain's sky and far ridges are cool blue-grey, so
         // the rock the ninja runs on stands apart from them by hue and by a darker value.
         new("mountain", Mat.Of(0x8e827c, 0x6c605c, 0x483e3e), Mat.Of(0xffffff, 0xe2eaf6, 0xa4b2ca), Mat.Of(0xbab2aa, 0x908880, 0x645c58), Rgba.Hex(0x3e3636), 37, 'm'),
@@ -46,6 +46,7 @@ public static class Tiles
 
     public static Image GroundTile(Theme th, int id)
     {
+        if (th.Style == 'b') return BambooGround.Tile(th, id, Ground[id]);
         var img = new Image(S, S);
         var e = Ground[id];
         int variant = id switch { 21 => 1, 22 => 2, 23 => 3, 24 => 4, 25 => 5, _ => 0 };
@@ -84,11 +85,6 @@ public static class Tiles
                 img.Set(x, y, m.Base); img.Set(x, y + 1, m.Dark);
                 if (x % 9 == 4) { img.Set(x, y + 2, m.Base); img.Set(x + 1, y + 3, m.Dark); }
             }
-        }
-        if (th.Style == 'b' && variant == 0)
-        {
-            // Bamboo soil shows buried culm joints.
-            for (int y = 4; y < S; y += 14) for (int x = 2; x < 8; x++) img.Set(x + (y % 3), y, th.Soil.Dark);
         }
         if (variant == 5)
         {

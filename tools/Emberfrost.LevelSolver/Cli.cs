@@ -17,6 +17,8 @@ public static class Cli
         "  check NAME... [--scheme buttons]  plays replays headless and prints how each level ended;\n" +
         "                                    with a scheme, plays each replay's plan under that scheme\n" +
         "  slack NAME [SCHEME] [--workers N] how many frames each move of the replay can be early or late\n" +
+        "  table NAME... [--workers N]       the replay table: frames, won at, rating, bar, kills, items, lives,\n" +
+        "                                    length, actions per 10 s, least slack, and whether buttons win\n" +
         "  centre NAME [--workers N] [--passes N]\n" +
         "                                    moves each move of the replay to the middle of the frames that still\n" +
         "                                    win it with the same bar (swipe and buttons) and writes the replay again\n" +
@@ -67,6 +69,18 @@ public static class Cli
                     return SolveCommand.Run(args, o, e);
                 case "check":
                     return SolveCommand.Check(args, o, e);
+                case "table":
+                {
+                    int workers = Math.Max(1, Environment.ProcessorCount - 1);
+                    var scenes = new List<string>();
+                    for (int i = 1; i < args.Length; i++)
+                    {
+                        if (args[i] == "--workers" && i + 1 < args.Length) workers = int.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture);
+                        else scenes.Add(args[i]);
+                    }
+                    if (scenes.Count == 0) { e.Write(Usage); return 2; }
+                    return Table.Run(scenes, workers, o);
+                }
                 case "centre":
                 {
                     if (args.Length < 2) { e.Write(Usage); return 2; }
@@ -93,6 +107,10 @@ public static class Cli
                     }
                     return Slack.Run(args[1], scheme, o, workers);
                 }
+                case "play" when args.Length < 4:
+                case "trace" when args.Length < 6:
+                    e.Write(Usage);
+                    return 2;
                 case "play":
                 {
                     // --whole: a coin or enemy left behind is no problem, so the plan plays on to its end.

@@ -13,10 +13,10 @@ namespace Emberfrost.LevelSolver;
 
 /// <summary>How a replay ended, as the replay table shows it.</summary>
 public sealed record ReplayResult(string Scene, bool Won, int WinFrame, string Rating, float Bar, float Max, int Kills, int Items,
-    bool NextUnlocked, string State)
+    bool NextUnlocked, string State, int Lives = 0)
 {
     public override string ToString() => string.Create(CultureInfo.InvariantCulture,
-        $"{Scene,-12} {(Won ? "won" : "LOST"),-4} frame {WinFrame,5}  rating {Rating,-4} bar {Bar,3}/{Max,-3} kills {Kills,2} items {Items,3}  next {(NextUnlocked ? "unlocked" : "locked")}  {State}");
+        $"{Scene,-12} {(Won ? "won" : "LOST"),-4} frame {WinFrame,5}  rating {Rating,-4} bar {Bar,3}/{Max,-3} kills {Kills,2} items {Items,3} lives {Lives}  next {(NextUnlocked ? "unlocked" : "locked")}  {State}");
 }
 
 /// <summary>Replays: input scripts beside the maps that win their level from a fresh save.</summary>
@@ -82,7 +82,7 @@ public static class Replays
         var next = Save.GetSavedLevel(gc.enum_nextLevel);
         string state = gc.GetGameState().ToString();
         return new ReplayResult(scene, won, winFrame, gc.GetRating().ToString(), gc.f_currentBarValue, gc.f_maxBarValue, kills, items,
-            next.b_unlocked, state);
+            next.b_unlocked, state, gc.GetPlayerLives());
     }
 }
 

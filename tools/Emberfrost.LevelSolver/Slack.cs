@@ -10,10 +10,14 @@ public static class Slack
 {
     public const int Reach = 4;
 
-    public static int Run(string scene, Scheme scheme, TextWriter o, int workers)
+    public static int Run(string scene, Scheme scheme, TextWriter o, int workers) =>
+        Measure(scene, scheme, o, workers) is null ? 1 : 0;
+
+    /// <summary>Writes the move-by-move room and returns the least room of any move (null without a replay).</summary>
+    public static int? Measure(string scene, Scheme scheme, TextWriter o, int workers)
     {
         string? path = Replays.PathOf(scene);
-        if (path == null || !File.Exists(path)) { o.WriteLine($"{scene}: no replay"); return 1; }
+        if (path == null || !File.Exists(path)) { o.WriteLine($"{scene}: no replay"); return null; }
         string text = File.ReadAllText(path);
         var plan = Replays.PlanOf(text);
         int frames = Replays.FramesOf(text) + 60;
@@ -61,6 +65,6 @@ public static class Slack
         }
         o.WriteLine($"{scene}: {tight} of {plan.Count} moves with less than two frames either way");
         o.WriteLine($"{scene}: least room {least} frames either way ({leastMove}; {Reach} is the most measured)");
-        return 0;
+        return least;
     }
 }

@@ -10,7 +10,11 @@ public sealed class SpriteAnimationClip
         Name = name;
         Wrap = wrap;
         Frames = frames;
+        foreach (var f in frames) HasEvents |= f.TriggersEvent;
     }
+
+    /// <summary>Some frame carries an event text.</summary>
+    public bool HasEvents { get; }
 
     public string Name { get; }
     public WrapMode Wrap { get; }

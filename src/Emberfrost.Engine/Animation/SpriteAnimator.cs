@@ -31,7 +31,18 @@ public sealed class SpriteAnimator : Component
     public string? DefaultClip;
     /// <summary>Seconds of animation per second of scaled time.</summary>
     public float Speed = 1f;
-    public bool Paused;
+
+    bool _paused;
+    public bool Paused
+    {
+        get => _paused;
+        set
+        {
+            if (_paused == value) return;
+            _paused = value;
+            Stirred();
+        }
+    }
 
     public event AnimationEventHandler? AnimationEventTriggered;
     public event Action<SpriteAnimator, SpriteAnimationClip>? AnimationCompleted;
@@ -102,6 +113,7 @@ public sealed class SpriteAnimator : Component
         LastClipCompleted = false;
         _startEventPending = true;
         ShowFrame();
+        Stirred();
     }
 
     /// <summary>Stops advancing; the sprite keeps the frame it shows.</summary>
@@ -116,12 +128,31 @@ public sealed class SpriteAnimator : Component
         LastClipCompleted = false;
         _startEventPending = false;
         ShowFrame();
+        Stirred();
+    }
+
+    // Changed while asleep: it wakes as far as it now needs to.
+    void Stirred()
+    {
+        if (Asleep) Runtime.Stirred(this);
+    }
+
+    /// <summary>Idle when nothing advances; a looping clip without frame events runs alone, since
+    /// it changes nothing but its own frame and sprite; anything else keeps its object awake.</summary>
+    protected internal override SleepReadiness SleepReadiness
+    {
+        get
+        {
+            var clip = _clip;
+            if (clip == null || _paused || _stopped || LastClipCompleted) return SleepReadiness.Idle;
+            return clip.Wrap == WrapMode.Loop && !clip.HasEvents ? SleepReadiness.RunsAlone : SleepReadiness.Busy;
+        }
     }
 
     protected internal override void Update()
     {
         var clip = _clip;
-        if (clip == null || Paused || _stopped || LastClipCompleted) return;
+        if (clip == null || _paused || _stopped || LastClipCompleted) return;
         if (_startEventPending)
         {
             _startEventPending = false;

@@ -27,6 +27,12 @@ public abstract class Collider : Component
     internal bool Oversized;
     internal int PairCount;
     internal bool InSweep;
+    // The box and step of its last sweep, the last step a touch of its own started, ended or was
+    // dropped, and the last step a static listener heard it keep touching: what freezing checks.
+    internal Bounds SweptBox;
+    internal int SweptStep = -1;
+    internal int PairChangedStep = -1;
+    internal int StayHeardStep = -1;
     /// <summary>The mover this volume belongs to (itself for a mover); it never blocks that mover.</summary>
     internal CharacterMover? OwnerMover;
 

@@ -18,6 +18,14 @@ namespace Emberfrost.Engine.Physics;
 /// </para>
 /// Notices go out in a fixed order: start and keep notices by pair (lower id first), then stop
 /// notices by pair, so two runs of the same scene hear the same things in the same order.
+/// <para>
+/// A moving volume whose object sleeps (see <see cref="Runtime.Sleep"/>) stands frozen: it is binned
+/// in the grid with the statics, so moving volumes still meet it, moves still stop at it and queries
+/// still find it, exactly as before; but nothing tests it against the statics or other sleepers, and
+/// its touches with them are set aside, neither kept nor ended, until it wakes. Whatever could
+/// change such a touch wakes it first: a static volume coming, going or moving over it, or a notice
+/// for one of its components.
+/// </para>
 /// </summary>
 public sealed class PhysicsWorld
 {
@@ -30,7 +38,7 @@ public sealed class PhysicsWorld
     const float CellLimit = 1 << 29;
     const int MaxSpareCells = 4096;
 
-    internal enum SlotState : byte { None, Pending, Static, Moving }
+    internal enum SlotState : byte { None, Pending, Static, Moving, Sleeping }
 
     readonly struct CellKey : IEquatable<CellKey>
     {
@@ -49,6 +57,8 @@ public sealed class PhysicsWorld
         public int LastSeen;
         /// <summary>Started this step: its first notice is a start notice.</summary>
         public bool Fresh;
+        /// <summary>Set aside while both sides stand still.</summary>
+        public bool Frozen;
     }
 
     enum NoticeKind : byte { Enter, Stay, Exit }
@@ -100,8 +110,8 @@ public sealed class PhysicsWorld
 
     readonly List<Collider> _candidates = new();
     readonly List<Collider> _subtree = new();
-    readonly Dictionary<long, PairState> _pairs = new();
-    readonly HashSet<long> _ignored = new();
+    readonly Dictionary<long, PairState> _pairs = new(PairKeys.Instance);
+    readonly HashSet<long> _ignored = new(PairKeys.Instance);
     readonly List<Notice> _notices = new();
     readonly List<Notice> _exits = new();
     // Keys of the ongoing pairs in ascending order (with keys dropped since the last step left in),
@@ -110,6 +120,15 @@ public sealed class PhysicsWorld
     List<long> _orderNext = new();
     readonly List<long> _fresh = new();
     readonly List<long> _dropped = new();
+    // Touches set aside while no side of them is awake and moving, in no order; and those of them
+    // whose volume woke, merged back into the order at the next step.
+    readonly List<long> _frozen = new();
+    readonly List<long> _thawed = new();
+    bool _thawPending;
+    bool _sleepCellsReady;
+    int _sleeping;
+    // Sleepers a change to the statics reaches, woken once the change is complete.
+    readonly List<Collider> _disturbed = new();
     int _nextId;
     int _stepNumber;
 
@@ -117,8 +136,13 @@ public sealed class PhysicsWorld
     internal bool UseBroadphase = true;
 
     public int LiveCount => _statics.Count + _moving.Count;
-    public int StaticCount => _statics.Count;
+    public int StaticCount => _statics.Count - _sleeping;
+    /// <summary>Moving volumes awake; <see cref="SleepingCount"/> more stand frozen.</summary>
     public int MovingCount => _moving.Count;
+    public int SleepingCount => _sleeping;
+
+    /// <summary>Wakes the sleeping group of an object (the runtime's <see cref="Runtime.Wake"/>).</summary>
+    internal Action<GameObject>? WakeRequested;
 
     /// <summary>Edge of a grid cell in world units. Changing it re-bins every static volume.</summary>
     public float CellSize
@@ -130,11 +154,11 @@ public sealed class PhysicsWorld
                 throw new ArgumentOutOfRangeException(nameof(value), value, "Cell size must be a positive finite number.");
             if (value == _cellSize) return;
             for (int i = 0; i < _statics.Count; i++)
-                if (_statics[i].Slot == SlotState.Static) Unbin(_statics[i]);
+                if (_statics[i].Slot is SlotState.Static or SlotState.Sleeping) Unbin(_statics[i]);
             _cellSize = value;
             _inverseCell = 1f / value;
             for (int i = 0; i < _statics.Count; i++)
-                if (_statics[i].Slot == SlotState.Static) Insert(_statics[i]);
+                if (_statics[i].Slot is SlotState.Static or SlotState.Sleeping) Insert(_statics[i]);
         }
     }
 
@@ -152,6 +176,9 @@ public sealed class PhysicsWorld
         _order.EnsureCapacity(pairs);
         _orderNext.EnsureCapacity(pairs);
         _fresh.EnsureCapacity(pairs);
+        _frozen.EnsureCapacity(pairs);
+        _thawed.EnsureCapacity(pairs);
+        _disturbed.EnsureCapacity(colliders);
         _notices.EnsureCapacity(pairs);
         _exits.EnsureCapacity(pairs);
         _dropped.EnsureCapacity(64);
@@ -171,16 +198,142 @@ public sealed class PhysicsWorld
 
     internal void Unregister(Collider c)
     {
-        switch (c.Slot)
+        var was = c.Slot;
+        switch (was)
         {
             case SlotState.None: return;
             case SlotState.Moving: RemoveMoving(c); break;
-            case SlotState.Static: Unbin(c); RemoveStatic(c); break;
+            case SlotState.Static:
+            case SlotState.Sleeping:
+                Unbin(c);
+                RemoveStatic(c);
+                if (was == SlotState.Sleeping) _sleeping--;
+                break;
             case SlotState.Pending: RemoveStatic(c); break;
         }
         c.Slot = SlotState.None;
         // Switched off: its contacts end silently, and switching on again starts them afresh.
         if (c.PairCount > 0) DropPairs(c);
+        for (int i = _disturbed.Count - 1; i >= 0; i--)
+            if (_disturbed[i] == c) _disturbed.RemoveAt(i);
+        WakeDisturbed();
+    }
+
+    // ---- sleep ----
+
+    /// <summary>Whether <paramref name="c"/> may freeze now: a moving volume must stand where this
+    /// step saw it, with no touch of its own started, ended or dropped in it, and none kept with
+    /// a static that listens to keep-touching notices.</summary>
+    internal bool CanFreeze(Collider c)
+    {
+        switch (c.Slot)
+        {
+            case SlotState.Moving:
+                if (c.SweptStep != _stepNumber || c.PairChangedStep == _stepNumber || c.StayHeardStep == _stepNumber) return false;
+                return c.Bounds == c.SweptBox;
+            case SlotState.Pending:
+            case SlotState.Sleeping:
+                return false;
+            default:
+                return true;
+        }
+    }
+
+    internal void FlushPendingForSleep() => FlushPending();
+
+    /// <summary>A sleeper may come to rest in cells no static holds: those cells are made at the
+    /// first step of a scene, for the volumes there are then, so falling asleep allocates nothing.
+    /// Every cell there is may come back to the spares, so they have room for all of them.</summary>
+    void PrepareSleepCells()
+    {
+        _sleepCellsReady = true;
+        // A few more for volumes switched on later (a menu's buttons).
+        int want = Math.Min(MaxSpareCells, 4 * _moving.Count + 32);
+        _spareCells.EnsureCapacity(Math.Min(MaxSpareCells, want + _cells.Count));
+        while (_spareCells.Count < want) _spareCells.Push(new Cell());
+        _cells.EnsureCapacity(_cells.Count + want);
+    }
+
+    /// <summary>A moving volume of a sleeping object joins the grid with its box of now.</summary>
+    internal void Freeze(Collider c)
+    {
+        if (c.Slot != SlotState.Moving) return;
+        RemoveMoving(c);
+        c.StaticIndex = _statics.Count;
+        _statics.Add(c);
+        Bin(c);
+        c.Slot = SlotState.Sleeping;
+        _sleeping++;
+    }
+
+    /// <summary>Back among the moving volumes; its set-aside touches rejoin at the next step.</summary>
+    internal void Thaw(Collider c)
+    {
+        if (c.Slot != SlotState.Sleeping) return;
+        Unbin(c);
+        RemoveStatic(c);
+        _sleeping--;
+        AddMoving(c);
+        if (c.PairCount > 0) _thawPending = true;
+    }
+
+    /// <summary>Notes the sleepers whose frozen boxes touch <paramref name="c"/>'s recorded box.</summary>
+    void NoteSleepersAround(Collider c)
+    {
+        if (_sleeping == 0) return;
+        if (_sleeping == 1 && c.Slot == SlotState.Sleeping) return;
+        var b = c.StaticBounds;
+        GatherInto(_disturbed, b.Min - new Vector2(QueryMargin), b.Max + new Vector2(QueryMargin), sleepersOnly: true);
+        for (int i = _disturbed.Count - 1; i >= 0; i--)
+            if (_disturbed[i] == c) _disturbed.RemoveAt(i);
+    }
+
+    void WakeDisturbed()
+    {
+        if (_disturbed.Count == 0) return;
+        for (int i = 0; i < _disturbed.Count; i++)
+        {
+            var s = _disturbed[i];
+            if (!s.IsDestroyed) WakeRequested?.Invoke(s.GameObject);
+        }
+        _disturbed.Clear();
+    }
+
+    void WakeOwner(Collider c)
+    {
+        if (c.IsDestroyed) return;
+        if (c.GameObject.SleepRoot is { } root) WakeRequested?.Invoke(root);
+    }
+
+    /// <summary>Puts the set-aside touches of woken volumes back into the order, as ongoing touches.</summary>
+    void ThawPairs()
+    {
+        _thawPending = false;
+        _thawed.Clear();
+        for (int i = _frozen.Count - 1; i >= 0; i--)
+        {
+            long key = _frozen[i];
+            ref var st = ref CollectionsMarshal.GetValueRefOrNullRef(_pairs, key);
+            bool gone = Unsafe.IsNullRef(ref st);
+            if (!gone && st.A.Slot != SlotState.Moving && st.B.Slot != SlotState.Moving) continue;
+            _frozen[i] = _frozen[^1];
+            _frozen.RemoveAt(_frozen.Count - 1);
+            if (gone) continue;
+            st.Frozen = false;
+            _thawed.Add(key);
+        }
+        if (_thawed.Count == 0) return;
+        CollectionsMarshal.AsSpan(_thawed).Sort();
+        _orderNext.Clear();
+        int a = 0, b = 0;
+        while (a < _order.Count || b < _thawed.Count)
+        {
+            if (b >= _thawed.Count || (a < _order.Count && _order[a] < _thawed[b])) _orderNext.Add(_order[a++]);
+            else _orderNext.Add(_thawed[b++]);
+        }
+        (_order, _orderNext) = (_orderNext, _order);
+        _orderNext.Clear();
+        _thawed.Clear();
     }
 
     /// <summary>
@@ -190,6 +343,9 @@ public sealed class PhysicsWorld
     public void Refresh(Collider collider)
     {
         if (collider == null || collider.Slot == SlotState.None) return;
+        if (collider.Slot == SlotState.Sleeping) WakeOwner(collider);
+        // A static moving off or onto a sleeper would end or start a touch.
+        if (collider.Slot == SlotState.Static) NoteSleepersAround(collider);
         bool wasMoving = collider.IsMoving;
         Classify(collider);
         if (collider.IsMoving != wasMoving)
@@ -207,7 +363,9 @@ public sealed class PhysicsWorld
         {
             Unbin(collider);
             Bin(collider);
+            NoteSleepersAround(collider);
         }
+        WakeDisturbed();
     }
 
     /// <summary>Refreshes every live volume on <paramref name="root"/> and below it.</summary>
@@ -281,8 +439,11 @@ public sealed class PhysicsWorld
             if (c.Slot != SlotState.Pending) continue;
             Bin(c);
             c.Slot = SlotState.Static;
+            // A static appearing over a sleeper would start touching it.
+            NoteSleepersAround(c);
         }
         _pending.Clear();
+        WakeDisturbed();
     }
 
     // ---- grid ----
@@ -375,10 +536,20 @@ public sealed class PhysicsWorld
     void GatherStatics(Vector2 min, Vector2 max)
     {
         _candidates.Clear();
+        GatherInto(_candidates, min, max, sleepersOnly: false);
+    }
+
+    /// <summary>Appends the binned volumes (statics and sleepers, or sleepers only) touching [min, max].</summary>
+    void GatherInto(List<Collider> into, Vector2 min, Vector2 max, bool sleepersOnly)
+    {
         if (_statics.Count == 0) return;
         if (!UseBroadphase)
         {
-            _candidates.AddRange(_statics);
+            for (int i = 0; i < _statics.Count; i++)
+            {
+                var c = _statics[i];
+                if (!sleepersOnly || (c.Slot == SlotState.Sleeping && Touches(c.StaticBounds, min, max))) into.Add(c);
+            }
             return;
         }
         if (!CellRange(min, max, out int x0, out int y0, out int x1, out int y1, out long count) || count > _statics.Count)
@@ -387,7 +558,8 @@ public sealed class PhysicsWorld
             for (int i = 0; i < _statics.Count; i++)
             {
                 var c = _statics[i];
-                if (Touches(c.StaticBounds, min, max)) _candidates.Add(c);
+                if (sleepersOnly && c.Slot != SlotState.Sleeping) continue;
+                if (Touches(c.StaticBounds, min, max)) into.Add(c);
             }
             return;
         }
@@ -401,17 +573,31 @@ public sealed class PhysicsWorld
                     ref var e = ref items[i];
                     // A volume spanning several cells is listed in each; take it from one only.
                     if ((e.X0 > x0 ? e.X0 : x0) != x || (e.Y0 > y0 ? e.Y0 : y0) != y) continue;
-                    if (Touches(e.Box, min, max)) _candidates.Add(e.Collider);
+                    if (sleepersOnly && e.Collider.Slot != SlotState.Sleeping) continue;
+                    if (Touches(e.Box, min, max)) into.Add(e.Collider);
                 }
             }
         for (int i = 0; i < _oversized.Count; i++)
         {
             var c = _oversized[i];
-            if (Touches(c.StaticBounds, min, max)) _candidates.Add(c);
+            if (sleepersOnly && c.Slot != SlotState.Sleeping) continue;
+            if (Touches(c.StaticBounds, min, max)) into.Add(c);
         }
     }
 
     // ---- ignore pairs ----
+
+    /// <summary>
+    /// Pair keys hashed by their whole value: the default hash of a long folds the two ids together
+    /// with an exclusive or, so the pairs of neighbouring volumes (close ids) crowd into a few
+    /// buckets and every look-up walks a long chain.
+    /// </summary>
+    sealed class PairKeys : IEqualityComparer<long>
+    {
+        public static readonly PairKeys Instance = new();
+        public bool Equals(long x, long y) => x == y;
+        public int GetHashCode(long key) => (int)(((ulong)key * 0x9E3779B97F4A7C15UL) >> 32);
+    }
 
     static long Key(Collider a, Collider b)
     {
@@ -423,6 +609,8 @@ public sealed class PhysicsWorld
     public void IgnoreCollision(Collider a, Collider b, bool ignore = true)
     {
         if (a == null || b == null) return;
+        WakeOwner(a);
+        WakeOwner(b);
         if (a.PhysicsId < 0) a.PhysicsId = _nextId++;
         if (b.PhysicsId < 0) b.PhysicsId = _nextId++;
         long key = Key(a, b);
@@ -431,6 +619,7 @@ public sealed class PhysicsWorld
             _ignored.Add(key);
             // The contact ends without a stop notice; switching back on starts afresh.
             DropPair(key);
+            WakeDisturbed();
         }
         else _ignored.Remove(key);
     }
@@ -443,6 +632,12 @@ public sealed class PhysicsWorld
         if (!_pairs.Remove(key, out var st)) return;
         st.A.PairCount--;
         st.B.PairCount--;
+        st.A.PairChangedStep = _stepNumber;
+        st.B.PairChangedStep = _stepNumber;
+        if (st.Frozen) _frozen.Remove(key);
+        // A sleeper losing a touch silently would not notice what an awake one would.
+        if (st.A.GameObject.SleepRoot != null) _disturbed.Add(st.A);
+        if (st.B.GameObject.SleepRoot != null) _disturbed.Add(st.B);
     }
 
     void DropPairs(Collider c)
@@ -464,6 +659,8 @@ public sealed class PhysicsWorld
     internal void Step()
     {
         FlushPending();
+        if (!_sleepCellsReady) PrepareSleepCells();
+        if (_thawPending) ThawPairs();
         _stepNumber++;
         _notices.Clear();
 
@@ -482,7 +679,9 @@ public sealed class PhysicsWorld
                 var o = _candidates[j];
                 if (!a.IsTrigger && !o.IsTrigger) continue;
                 if (!ab.Intersects(o.StaticBounds)) continue;
-                Touch(a, o);
+                // A sleeper is a moving volume: its touches keep the lower id first, as awake.
+                if (o.Slot == SlotState.Sleeping && o.PhysicsId < a.PhysicsId) Touch(o, a);
+                else Touch(a, o);
             }
         }
         _candidates.Clear();
@@ -496,6 +695,12 @@ public sealed class PhysicsWorld
             var hook = n.Kind switch { NoticeKind.Enter => Hooks.TriggerEnter, NoticeKind.Stay => Hooks.TriggerStay, _ => Hooks.TriggerExit };
             // Nobody on either side listens: nothing to check or deliver.
             if (((n.A.GameObject.TriggerHooks | n.B.GameObject.TriggerHooks) & hook) == 0) continue;
+            // A static that listens to keep-touching notices would miss them were the other side frozen.
+            if (n.Kind == NoticeKind.Stay)
+            {
+                if (n.A.Slot == SlotState.Static && (n.A.GameObject.TriggerHooks & Hooks.TriggerStay) != 0) n.B.StayHeardStep = _stepNumber;
+                if (n.B.Slot == SlotState.Static && (n.B.GameObject.TriggerHooks & Hooks.TriggerStay) != 0) n.A.StayHeardStep = _stepNumber;
+            }
             if (!StillHolds(n)) continue;
             Send(n.Kind, hook, n.A, n.B);
             // The first side's handlers may have switched the pair off.
@@ -529,6 +734,13 @@ public sealed class PhysicsWorld
             }
             ref var st = ref CollectionsMarshal.GetValueRefOrNullRef(_pairs, key);
             if (Unsafe.IsNullRef(ref st)) continue; // dropped since the last step
+            if (st.LastSeen != _stepNumber && st.A.Slot != SlotState.Moving && st.B.Slot != SlotState.Moving)
+            {
+                // Both sides stand still (a sleeper with a static or another sleeper): set aside.
+                st.Frozen = true;
+                _frozen.Add(key);
+                continue;
+            }
             if (st.LastSeen == _stepNumber)
             {
                 _notices.Add(new Notice(key, st.Fresh ? NoticeKind.Enter : NoticeKind.Stay, st.A, st.B));
@@ -541,6 +753,8 @@ public sealed class PhysicsWorld
             _pairs.Remove(key);
             a.PairCount--;
             b.PairCount--;
+            a.PairChangedStep = _stepNumber;
+            b.PairChangedStep = _stepNumber;
             if (a.IsLive && b.IsLive && !_ignored.Contains(key)) _exits.Add(new Notice(key, NoticeKind.Exit, a, b));
         }
         _notices.AddRange(_exits);
@@ -580,6 +794,8 @@ public sealed class PhysicsWorld
             ref var e = ref sweep[i];
             var b = e.Collider.Bounds;
             e.Box = b;
+            e.Collider.SweptBox = b;
+            e.Collider.SweptStep = _stepNumber;
             float minX = b.Min.X, maxX = b.Max.X;
             e.Valid = !float.IsNaN(minX) && !float.IsNaN(maxX) && !float.IsNaN(b.Min.Y) && !float.IsNaN(b.Max.Y);
             // Broken boxes sort last and reach nothing.
@@ -641,6 +857,8 @@ public sealed class PhysicsWorld
         st.Fresh = true;
         a.PairCount++;
         b.PairCount++;
+        a.PairChangedStep = _stepNumber;
+        b.PairChangedStep = _stepNumber;
         _fresh.Add(key);
     }
 
@@ -648,11 +866,13 @@ public sealed class PhysicsWorld
         n.A.IsLive && n.B.IsLive && !_ignored.Contains(n.Key) &&
         (n.Kind == NoticeKind.Exit || _pairs.ContainsKey(n.Key));
 
-    static void Send(NoticeKind kind, Hooks hook, Collider self, Collider other)
+    void Send(NoticeKind kind, Hooks hook, Collider self, Collider other)
     {
         if (self.IsDestroyed) return;
         var go = self.GameObject;
         if ((go.TriggerHooks & hook) == 0) return;
+        // A notice changes its listener: a sleeping one hears it awake.
+        if (go.SleepRoot is { } root) WakeRequested?.Invoke(root);
         var comps = go.Components;
         for (int i = 0; i < comps.Count; i++)
         {
@@ -868,6 +1088,11 @@ public sealed class PhysicsWorld
         _candidates.Clear();
         _order.Clear();
         _fresh.Clear();
+        _frozen.Clear();
+        _thawed.Clear();
+        _thawPending = false;
+        _sleeping = 0;
+        _sleepCellsReady = false;
         for (int i = 0; i < _sweepCount; i++) _sweep[i].Collider.InSweep = false;
         Array.Clear(_sweep, 0, _sweepCount);
         _sweepCount = 0;

@@ -51,10 +51,24 @@ public sealed class ButtonItem : Component
     /// <summary>The camera that shows the button: its own, else the deepest in the scene.</summary>
     public Camera? ViewCamera => Camera ??= FindInterfaceCamera();
 
-    protected internal override void Awake()
+    // A button made switched off gets its volume when the scene is ready, not at its first showing.
+    protected internal override void Prepare()
     {
-        _hitVolume = GetComponent<BoxCollider>();
-        if (_hitVolume != null) return;
+        EnsureHitVolume();
+        ButtonSet.Of(Runtime).Expect(Runtime.Clock.FrameCount);
+    }
+
+    protected internal override void Awake() => EnsureHitVolume();
+
+    void EnsureHitVolume()
+    {
+        if (_hitVolume != null && !_hitVolume.IsDestroyed) return;
+        _hitVolume = GetComponent<BoxCollider>() ?? AddHitVolume();
+    }
+
+    // On its own: the set-up's closure is made at the start of the method that holds it.
+    BoxCollider AddHitVolume()
+    {
         // No volume given: cover the button's sprite, or one tile.
         var size = Vector2.One;
         var offset = Vector2.Zero;
@@ -65,7 +79,7 @@ public sealed class ButtonItem : Component
             var p = GameObject.Position;
             offset = b.Center - new Vector2(p.X, p.Y);
         }
-        _hitVolume = GameObject.AddComponent<BoxCollider>(c =>
+        return GameObject.AddComponent<BoxCollider>(c =>
         {
             c.Size = size;
             c.Offset = offset;

@@ -36,4 +36,18 @@ public sealed class ButtonSet
     }
 
     internal void Remove(ButtonItem b) => _items.Remove(b);
+
+    /// <summary>Makes room for one more button of the scene built in frame <paramref name="frame"/>
+    /// besides those on now, so its first switch-on allocates nothing.</summary>
+    internal void Expect(int frame)
+    {
+        if (frame != _expectFrame)
+        {
+            _expectFrame = frame;
+            _expected = _items.Count;
+        }
+        _items.EnsureCapacity(++_expected);
+    }
+
+    int _expectFrame = -1, _expected;
 }

@@ -48,8 +48,18 @@ public sealed class ParticleEmitter : Renderable
     public float StartScale = 1f, EndScale = 0.5f;
     public ulong Seed = 1;
     public bool PlayOnStart;
+    bool _paused;
     /// <summary>Held: no particle moves, ages or is emitted until cleared.</summary>
-    public bool Paused;
+    public bool Paused
+    {
+        get => _paused;
+        set
+        {
+            if (_paused == value) return;
+            _paused = value;
+            if (Asleep) Runtime.Stirred(this);
+        }
+    }
 
     public bool IsEmitting { get; private set; }
     /// <summary>True while emitting or while particles are still alive.</summary>
@@ -92,6 +102,7 @@ public sealed class ParticleEmitter : Renderable
         IsEmitting = Rate > 0f;
         _emitTime = 0f;
         _rateCarry = 0f;
+        if (Asleep) Runtime.Stirred(this);
     }
 
     /// <summary>Stops emitting; live particles finish unless <paramref name="clear"/>.</summary>
@@ -131,9 +142,13 @@ public sealed class ParticleEmitter : Renderable
         q.Life = MathF.Max(0.01f, r.Range(LifetimeMin, LifetimeMax));
     }
 
+    /// <summary>Idle while held or with nothing to emit or move; otherwise its particles run alone.</summary>
+    protected internal override Scenes.SleepReadiness SleepReadiness =>
+        _paused || (!IsEmitting && _alive == 0) ? Scenes.SleepReadiness.Idle : Scenes.SleepReadiness.RunsAlone;
+
     protected internal override void Update()
     {
-        if (Paused) return;
+        if (_paused) return;
         float dt = Time.DeltaTime;
         if (IsEmitting)
         {

@@ -12,6 +12,8 @@ public abstract class Renderable : Component
     internal RenderSystem? System;
     internal bool InList;
     internal bool Listed;
+    // Left out of the list while its object sleeps.
+    bool _sleptListed;
 
     /// <summary>Higher orders draw on top; ties keep creation order.</summary>
     public int SortingOrder
@@ -29,6 +31,20 @@ public abstract class Renderable : Component
 
     protected internal sealed override void OnEnable() => RenderSystem.Get(Runtime).Add(this);
     protected internal sealed override void OnDisable() => System?.Remove(this);
+
+    internal void Sleep()
+    {
+        if (!Listed) return;
+        System?.Remove(this);
+        _sleptListed = true;
+    }
+
+    internal void Wake()
+    {
+        if (!_sleptListed) return;
+        _sleptListed = false;
+        RenderSystem.Get(Runtime).Add(this);
+    }
 
     /// <summary>Adds this frame's items for the camera being drawn.</summary>
     internal abstract void Emit(DrawBuilder builder);

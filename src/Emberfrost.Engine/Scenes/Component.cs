@@ -22,6 +22,14 @@ public abstract class Component
 
     internal bool Awoken;
     internal bool Started;
+    /// <summary>Its object sleeps and so does it: no per-frame call reaches it (see <see cref="Runtime.Sleep"/>).</summary>
+    internal bool Asleep;
+    /// <summary>Kept running inside a sleeping group, in the runtime's list of such.</summary>
+    internal bool Restless;
+    /// <summary>The per-frame lists that hold it (or are taking it back), one bit per list.</summary>
+    internal byte ListedIn;
+    /// <summary>Sequences of its own that have not ended; a component with any never sleeps.</summary>
+    internal int RunningSequences;
     internal bool EnabledNotified;
     internal bool StartQueued;
     public bool IsDestroyed { get; internal set; }
@@ -44,6 +52,7 @@ public abstract class Component
         set
         {
             if (_enabled == value) return;
+            if (_gameObject?.SleepRoot is { } sleeping) sleeping.Runtime.Wake(sleeping);
             _enabled = value;
             if (_gameObject != null) Runtime.OnComponentEnabledChanged(this);
         }
@@ -52,6 +61,15 @@ public abstract class Component
     public bool IsActiveAndEnabled => _enabled && !IsDestroyed && _gameObject != null && _gameObject.ActiveInHierarchy;
 
     internal void Attach(GameObject go) => _gameObject = go;
+
+    /// <summary>
+    /// What this component's next frame would do were its object put to sleep now, with the same
+    /// touch notices as its last frame: nothing (<see cref="Scenes.SleepReadiness.Idle"/>), only
+    /// change itself (<see cref="Scenes.SleepReadiness.RunsAlone"/>: it keeps running), or more.
+    /// Types without per-frame or keep-touching methods are idle; the others are busy unless they say.
+    /// </summary>
+    protected internal virtual SleepReadiness SleepReadiness =>
+        (Overrides & (Hooks.Update | Hooks.LateUpdate | Hooks.TriggerStay)) == 0 ? SleepReadiness.Idle : SleepReadiness.Busy;
 
     // ---- lifecycle, overridden by behaviours ----
     /// <summary>Once for every component a scene builder made, switched on or not, after the build

@@ -22,6 +22,7 @@ public sealed class GameObject
     Vector3 _worldPosition;
     Rotation _worldRotation = Rotation.Identity;
     bool _worldDirty = true;
+    string _tag = "Untagged";
 
     internal GameObject(Scene scene, string name)
     {
@@ -30,7 +31,15 @@ public sealed class GameObject
     }
 
     public string Name { get; set; }
-    public string Tag { get; set; } = "Untagged";
+    public string Tag
+    {
+        get => _tag;
+        set
+        {
+            WakeIfAsleep();
+            _tag = value;
+        }
+    }
     public Scene Scene { get; internal set; }
     public Runtime Runtime => Scene.Runtime;
     public bool IsDestroyed { get; internal set; }
@@ -39,7 +48,11 @@ public sealed class GameObject
     public int Layer
     {
         get => _layer;
-        set => _layer = Math.Clamp(value, 0, 31);
+        set
+        {
+            WakeIfAsleep();
+            _layer = Math.Clamp(value, 0, 31);
+        }
     }
 
     public GameObject? Parent => _parent;
@@ -49,6 +62,18 @@ public sealed class GameObject
     /// <summary>The touch notices some component here listens to (never narrowed: a superset is safe).</summary>
     internal Hooks TriggerHooks;
 
+    /// <summary>The root of the sleeping group this object belongs to; null while awake.</summary>
+    internal GameObject? SleepRoot;
+
+    /// <summary>Whether this object sleeps (see <see cref="Runtime.Sleep"/>).</summary>
+    public bool IsAsleep => SleepRoot != null;
+
+    // Any change to a sleeping object wakes its group first, so it meets the change awake.
+    internal void WakeIfAsleep()
+    {
+        if (SleepRoot is { } root) Runtime.Wake(root);
+    }
+
     // ---- activity ----
 
     public bool ActiveSelf => _activeSelf;
@@ -57,6 +82,7 @@ public sealed class GameObject
     public void SetActive(bool active)
     {
         if (_activeSelf == active) return;
+        WakeIfAsleep();
         bool wasActive = _activeInHierarchy;
         _activeSelf = active;
         RefreshActive();
@@ -79,6 +105,8 @@ public sealed class GameObject
         if (parent == _parent) return;
         for (var p = parent; p != null; p = p._parent)
             if (p == this) throw new InvalidOperationException($"'{Name}' cannot become a child of its own descendant.");
+        WakeIfAsleep();
+        parent?.WakeIfAsleep();
         Vector3 world = Position;
         Rotation worldRot = Rotation;
         bool wasActive = _activeInHierarchy;
@@ -114,6 +142,7 @@ public sealed class GameObject
         get => _localPosition;
         set
         {
+            WakeIfAsleep();
             _localPosition = value;
             MarkMoved();
         }
@@ -124,6 +153,7 @@ public sealed class GameObject
         get => _localRotation;
         set
         {
+            WakeIfAsleep();
             _localRotation = value;
             MarkMoved();
         }
@@ -185,6 +215,7 @@ public sealed class GameObject
     /// <summary>Adds a component; <paramref name="setup"/> fills its scene data before it wakes.</summary>
     public T AddComponent<T>(Action<T>? setup = null) where T : Component, new()
     {
+        WakeIfAsleep();
         var c = new T();
         c.Attach(this);
         _components.Add(c);

@@ -20,6 +20,7 @@ public sealed class SequenceRunner
         ArgumentNullException.ThrowIfNull(routine);
         var s = new Sequence(this, owner, routine);
         _running.Add(s);
+        owner.RunningSequences++;
         if (owner.IsDestroyed) s.Stop();
         else s.Advance();
         return s;
@@ -37,6 +38,7 @@ public sealed class SequenceRunner
         ArgumentNullException.ThrowIfNull(routine);
         previous.Rearm(routine);
         _running.Add(previous);
+        owner.RunningSequences++;
         if (owner.IsDestroyed) previous.Stop();
         else previous.Advance();
         return previous;
@@ -74,6 +76,7 @@ public sealed class SequenceRunner
         int i = _running.IndexOf(s);
         if (i < 0) return;
         _running[i] = null!;
+        s.Owner.RunningSequences--;
         _removed++;
     }
 

@@ -130,6 +130,8 @@ public sealed class GameplayCamera : Component, IReportSection
         _hasGround = false;
         var n = ApplyLimits(p);
         GameObject.Position = new Vector3(n, GameObject.Position.Z);
+        // What sleeps near the new view wakes before anything reads the view this frame.
+        GameSession.Of(Runtime).offscreenSleep?.ViewJumped();
     }
 
     /// <summary>The camera's aim point clamped so the view stays inside the level. A level

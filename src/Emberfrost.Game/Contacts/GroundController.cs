@@ -87,6 +87,17 @@ public class GroundController : Component
         }
     }
 
+    /// <summary>Idle while its look matches the polarity: the check would change nothing.</summary>
+    protected override SleepReadiness SleepReadiness
+    {
+        get
+        {
+            if (enum_type is not (GROUND_TYPE.POSITIVE or GROUND_TYPE.NEGATIVE)) return SleepReadiness.Idle;
+            var look = (enum_type == GROUND_TYPE.POSITIVE) == GameController.IsPositive() ? GameController.S_color_on : GameController.S_color_off;
+            return look == color_lastColor && look == color_currentColor ? SleepReadiness.Idle : SleepReadiness.Busy;
+        }
+    }
+
     public GROUND_TYPE GetGroundType() => enum_type;
     public BoxCollider? GetRealCollider() => collider_realCollider;
 }

@@ -15,6 +15,8 @@ public class TriggerCollider : Component
     public BoxCollider? boxCollider_myColllider;
     internal bool b_validContact;
     internal Collider? collider_triggeredObject;
+    // The frame of the last touch notice, and the frame a reset came after it.
+    int _touchFrame = -1, _resetAfterTouchFrame = -1;
 
     protected override void Start()
     {
@@ -29,6 +31,7 @@ public class TriggerCollider : Component
         if (!StaticMethods.CheckObjectLayer(other.GameObject, layer_validLayer)) return;
         collider_triggeredObject = other;
         b_validContact = true;
+        _touchFrame = Time.FrameCount;
     }
 
     protected override void OnTriggerExit(Collider other)
@@ -43,12 +46,28 @@ public class TriggerCollider : Component
         if (b_validContact != (collider_triggeredObject != null)) Reset();
     }
 
+    /// <summary>
+    /// Idle when the check after the frame would change nothing and no reset came after this frame's
+    /// touch notices: the same notices again set what they set.
+    /// </summary>
+    protected override SleepReadiness SleepReadiness
+    {
+        get
+        {
+            var c = collider_triggeredObject;
+            if (c != null && (c.IsDestroyed || !c.GameObject.ActiveSelf || !c.GameObject.ActiveInHierarchy)) return SleepReadiness.Busy;
+            if (b_validContact != (c != null) || _resetAfterTouchFrame == Time.FrameCount) return SleepReadiness.Busy;
+            return SleepReadiness.Idle;
+        }
+    }
+
     public bool GetValidContact() => b_validContact;
 
     public Collider? GetLastCollider() => collider_triggeredObject;
 
     public void Reset()
     {
+        if (_touchFrame == Time.FrameCount) _resetAfterTouchFrame = _touchFrame;
         b_validContact = false;
         collider_triggeredObject = null;
     }

@@ -33,6 +33,10 @@ public class WallCheck : Component
         if (enemy_myEnemy != null && collider_myCollider != null) collider_myCollider.Enabled = false;
     }
 
+    /// <summary>Idle while its volume is switched off (an enemy's): no notice reaches it.</summary>
+    protected override SleepReadiness SleepReadiness =>
+        collider_myCollider == null || !collider_myCollider.IsLive ? SleepReadiness.Idle : SleepReadiness.Busy;
+
     bool HasTargets => player_myPlayer != null || enemy_myEnemy != null || collider_other != null;
 
     bool IsPlatformCheck(Collider? c) => c != null && !c.IsDestroyed && c.GameObject.Tag == str_wallCheckTag;

@@ -27,22 +27,41 @@ public partial class GameController : Component
     /// <summary>The controller of the current level; set before its first frame.</summary>
     public static GameController? Instance => GameSession.Current.controller;
 
+    // Far things asleep that read a flag are woken the moment it changes.
     internal static bool S_b_paused
     {
         get => GameSession.Current.b_paused;
-        set => GameSession.Current.b_paused = value;
+        set
+        {
+            var s = GameSession.Current;
+            if (s.b_paused == value) return;
+            s.b_paused = value;
+            s.offscreenSleep?.PauseChanged();
+        }
     }
 
     internal static bool S_b_isPositive
     {
         get => GameSession.Current.b_isPositive;
-        set => GameSession.Current.b_isPositive = value;
+        set
+        {
+            var s = GameSession.Current;
+            if (s.b_isPositive == value) return;
+            s.b_isPositive = value;
+            s.offscreenSleep?.PolarityChanged();
+        }
     }
 
     internal static bool S_b_reset
     {
         get => GameSession.Current.b_reset;
-        set => GameSession.Current.b_reset = value;
+        set
+        {
+            var s = GameSession.Current;
+            if (s.b_reset == value) return;
+            s.b_reset = value;
+            if (value) s.offscreenSleep?.ResetStarted();
+        }
     }
 
     public Player? player_player;

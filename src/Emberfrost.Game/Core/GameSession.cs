@@ -52,6 +52,8 @@ public sealed class GameSession
     public bool b_isPositive = true;
     public bool b_reset;
     public GameController? controller;
+    /// <summary>The level's sleep keeper, told when the flags above change.</summary>
+    public Levels.OffscreenSleep? offscreenSleep;
 
     // ---- screens ----
 

@@ -9,4 +9,7 @@ public static class UpdateGroups
     /// <summary>The pause hold on animators and effects, decided before any of them advances, so
     /// they stop and go again in the same frames as the characters.</summary>
     public const int PauseHold = -10;
+
+    /// <summary>The sleep keeper, after the camera has followed the ninja and every other late update.</summary>
+    public const int FarSleep = 10;
 }

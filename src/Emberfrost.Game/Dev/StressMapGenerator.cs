@@ -8,7 +8,7 @@ namespace Emberfrost.Game.Dev;
 /// <summary>
 /// Writes a long level as a Tiled map, for measuring how levels load and run: rolling ground with
 /// steps, pillars and pits, fire and ice bridges over some pits, floating fire and ice ledges,
-/// backdrop patches, coins, enemies of every kind with their settings, a tutorial trigger, the
+/// backdrop patches, coins, enemies of every kind with their settings (no more than a map may hold), a tutorial trigger, the
 /// ninja's start and the goal. The same seed gives the same map.
 /// </summary>
 public static class StressMapGenerator
@@ -82,6 +82,20 @@ public static class StressMapGenerator
             }
             x += run;
             top = Math.Clamp(top + rng.Range(-2, 3), 2, height - 10);
+        }
+
+        // A long map keeps to the enemies a level may have: past that, evenly chosen ones stay, so
+        // they are still spread along the whole map.
+        if (objects.Count > TiledMapReader.MaxEnemies)
+        {
+            var kept = new List<object?>(TiledMapReader.MaxEnemies);
+            for (int k = 0; k < TiledMapReader.MaxEnemies; k++)
+            {
+                var e = (Dictionary<string, object?>)objects[(int)((long)k * objects.Count / TiledMapReader.MaxEnemies)]!;
+                e["id"] = k + 1;
+                kept.Add(e);
+            }
+            objects = kept;
         }
 
         // Start on the first column, the goal on the last stretch of ground, a lesson near the start.

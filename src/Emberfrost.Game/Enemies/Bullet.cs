@@ -92,6 +92,10 @@ public class Bullet : DynamicObject
         }
     }
 
+    /// <summary>Idle in the pool or held by the pause.</summary>
+    protected override SleepReadiness SleepReadiness =>
+        !b_inAction || GameController.IsPaused() ? SleepReadiness.Idle : SleepReadiness.Busy;
+
     // ---- operations ----
 
     public bool GetInAction() => b_inAction;

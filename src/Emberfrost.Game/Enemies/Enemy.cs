@@ -123,6 +123,23 @@ public partial class Enemy : DynamicObject, IPassThroughBody, IEnemyHitOwner
         UpdateAnimations();
     }
 
+    /// <summary>Held by the pause, waiting to start, or lying dead with its last clip shown: a
+    /// frame of it changes nothing.</summary>
+    internal bool AtRest =>
+        GameController.IsPaused() || !b_activated || (enum_state == ENEMY_STATE.DEATH && DeathAtRest());
+
+    bool DeathAtRest()
+    {
+        if (col_body != null && col_hitAttack != null &&
+            (VolumeOn(col_body) || VolumeOn(col_bodyHit) || VolumeOn(col_hitAttack) || VolumeOn(col_other))) return false;
+        var anim = animController_animator;
+        return anim == null || anim.IsDestroyed || anim.DeathShown();
+    }
+
+    static bool VolumeOn(EnemyCollider? c) => c != null && !c.IsDestroyed && c.GameObject.ActiveSelf;
+
+    protected override SleepReadiness SleepReadiness => AtRest ? SleepReadiness.Idle : SleepReadiness.Busy;
+
     GameController? Controller =>
         gameCont_controller != null && !gameCont_controller.IsDestroyed ? gameCont_controller : null;
 

@@ -72,6 +72,19 @@ public class EnemyAnimatorController : GenericAnimatorController
         }
     }
 
+    /// <summary>The death clip has run out and its sprite is hidden, turned to the facing: the
+    /// animation step of a dead enemy changes nothing.</summary>
+    internal bool DeathShown()
+    {
+        var enemy = enemy_myEnemy;
+        var anim = anim_animator;
+        if (enemy == null || enemy.IsDestroyed || anim == null || anim.IsDestroyed) return true;
+        if (!anim.LastClipCompleted || anim.CurrentClip?.Name != str_death || anim.GameObject.ActiveSelf) return false;
+        var q = enemy.OrientationIsRight ? q_right : q_left;
+        if (anim.GameObject.LocalRotation != q) return false;
+        return go_flipWithSprite == null || go_flipWithSprite.IsDestroyed || go_flipWithSprite.LocalRotation == q;
+    }
+
     protected override void ChangePlayerOrientation()
     {
         var enemy = enemy_myEnemy;

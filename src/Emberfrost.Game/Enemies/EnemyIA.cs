@@ -1,3 +1,4 @@
+using Emberfrost.Engine.Scenes;
 using Emberfrost.Game.Cameras;
 using Emberfrost.Game.Core;
 using Emberfrost.Game.Input;
@@ -27,7 +28,41 @@ public class EnemyIA : BaseInput
         gameCont_controller ??= FindObjectOfType<GameController>();
     }
 
+    /// <summary>Tiles beyond the activation window (each side) within which a waiting enemy stays awake.</summary>
+    public const float C_f_sleepSlack = 8f;
+
     public virtual void StartIA() { }
+
+    /// <summary>The behaviour has started (it steers the body).</summary>
+    protected virtual bool Started => false;
+
+    /// <summary>
+    /// Asleep, a behaviour would change nothing while its record rests and it is switched off, held
+    /// by the pause, without targets, or waiting with its body well outside the activation window;
+    /// the window itself stays as it is (the wake comes <see cref="C_f_sleepSlack"/> tiles before it).
+    /// </summary>
+    protected override SleepReadiness SleepReadiness
+    {
+        get
+        {
+            var r = GenericInput;
+            if (r.HasEdges) return SleepReadiness.Busy;
+            if (GetDisabledInput() || GameController.IsPaused()) return SleepReadiness.Idle;
+            if (!r.AllReleased) return SleepReadiness.Busy;
+            if (!HasTargets) return SleepReadiness.Idle;
+            if (Started || b_forceStart || NearActivation(C_f_sleepSlack)) return SleepReadiness.Busy;
+            return SleepReadiness.Idle;
+        }
+    }
+
+    /// <summary>Whether the body lies inside the activation window widened by <paramref name="slack"/> tiles on each side.</summary>
+    public bool NearActivation(float slack)
+    {
+        var cam = cam_camera;
+        var body = enemy_myMaster;
+        if (cam == null || cam.IsDestroyed || body == null || body.IsDestroyed) return false;
+        return cam.CheckObjecInside(body.GetPosition(), f_leftMarginToStart + slack, f_rightMarginToStart + slack);
+    }
 
     public virtual void ResetCheck() { }
 

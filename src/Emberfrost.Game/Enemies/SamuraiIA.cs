@@ -36,6 +36,8 @@ public class SamuraiIA : EnemyIA
     internal bool b_goToRightPoint;
     internal int i_authorizeNextWallCheck = 5;
 
+    protected override bool Started => b_authorizeUpdate;
+
     public override void StartIA()
     {
         if (OutOfGame) return;

@@ -28,6 +28,8 @@ public class SkullGhostIA : EnemyIA
         v3_newPosi = p;
     }
 
+    protected override bool Started => b_authorizeUpdate;
+
     public override void StartIA()
     {
         if (OutOfGame) return;

@@ -133,6 +133,17 @@ public sealed class GamePlayInputs
     /// <summary>+1 up, -1 down, 0 neither.</summary>
     public float YAxis { get => f_yAxis; set => f_yAxis = value; }
 
+    /// <summary>Some press or release edge is raised.</summary>
+    internal bool HasEdges =>
+        b_upPressed || b_upReleased || b_downPressed || b_downReleased || b_leftPressed || b_leftReleased ||
+        b_rightPressed || b_rightReleased || b_jumpPressed || b_jumpReleased || b_attackPressed || b_attackReleased ||
+        b_dragonPunchPressed || b_dragonPunchReleased || b_dashPressed || b_dashReleased || b_stompPressed || b_stompReleased;
+
+    /// <summary>Nothing held and both axes 0: letting go of everything would change nothing.</summary>
+    internal bool AllReleased =>
+        !(b_upHolding || b_downHolding || b_leftHolding || b_rightHolding || b_jumpHolding || b_attackHolding ||
+          b_dragonPunchHolding || b_dashHolding || b_stompHolding) && f_xAxis == 0f && f_yAxis == 0f;
+
     /// <summary>Clears the one-frame edges; held actions and axes stay.</summary>
     public void ResetBaseKeys()
     {

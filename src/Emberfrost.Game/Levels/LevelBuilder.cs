@@ -95,8 +95,8 @@ public static class LevelBuilder
             strips.Add(new List<GameObject>());
             stripParts.Add(new List<Component>());
         }
-        BuildGround(scene, levelGo, map, origin, templates, info, strips);
         var placed = new Placed();
+        BuildGround(scene, levelGo, map, origin, templates, info, strips, placed.Platforms);
         var ninja = BuildPieces(scene, levelGo, map, origin, templates, keys, warnings, info, strips, stripParts, placed);
         if (ninja != null)
         {
@@ -132,6 +132,15 @@ public static class LevelBuilder
             c.list_strips = strips;
             c.list_stripParts = stripParts;
         });
+        levelGo.AddComponent<OffscreenSleep>(o =>
+        {
+            o.cam_view = rig.View;
+            o.f_originX = origin.X;
+            o.i_width = map.Width;
+            o.list_enemies = placed.Enemies;
+            o.list_coins = placed.Coins;
+            o.list_platforms = placed.Platforms;
+        });
 
         // Last, so the ninja, the camera and the controller are set up when its start sequence
         // resets the level.
@@ -155,6 +164,9 @@ public static class LevelBuilder
         public readonly List<Enemy> Enemies = new();
         public readonly List<TutorialTrigger> Triggers = new();
         public readonly List<WinArea> Goals = new();
+        // What may sleep far from the view, with the enemies.
+        public readonly List<Item> Coins = new();
+        public readonly List<GroundController> Platforms = new();
     }
 
     /// <summary>
@@ -236,7 +248,7 @@ public static class LevelBuilder
     }
 
     static void BuildGround(Scene scene, GameObject parent, TiledMap map, Vector2 origin, List<TileConfig> templates, LevelInfo info,
-        List<List<GameObject>> strips)
+        List<List<GameObject>> strips, List<GroundController> platforms)
     {
         int w = map.Width, h = map.Height;
         var tiles = map.Tiles;
@@ -270,7 +282,11 @@ public static class LevelBuilder
                         info.i_tiles++;
                     }
                 if (kind != CellKind.Backdrop) info.i_solidVolumes++;
-                if (kind is CellKind.Fire or CellKind.Ice) info.i_platformRuns++;
+                if (kind is CellKind.Fire or CellKind.Ice)
+                {
+                    info.i_platformRuns++;
+                    platforms.Add(run);
+                }
             }
         }
     }
@@ -298,7 +314,7 @@ public static class LevelBuilder
             }
             if (p.Id == LevelPieceIds.Coin)
             {
-                LevelPiecePrefabs.Coin(scene, piecesGo, feet, stripParts[strip]);
+                placed.Coins.Add(LevelPiecePrefabs.Coin(scene, piecesGo, feet, stripParts[strip]));
                 info.i_pieces++;
                 continue;
             }

@@ -27,6 +27,10 @@ public class Item : Component
         if (GameController.MakeReset() && b_makeReset) Reset();
     }
 
+    /// <summary>Idle unless a level reset waits to put it back.</summary>
+    protected override SleepReadiness SleepReadiness =>
+        GameController.MakeReset() && b_makeReset ? SleepReadiness.Busy : SleepReadiness.Idle;
+
     public void Reset()
     {
         PlayClip(str_inActionAnim);

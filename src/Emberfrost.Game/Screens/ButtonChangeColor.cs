@@ -13,15 +13,26 @@ public sealed class ButtonChangeColor : Component
     public Color color_up = Color.White;
     public Color color_down = new(0.5f, 0.5f, 0.5f, 1f);
 
+    Action? _onDown, _onRelease;
+
+    // The handlers are made with the scene, so a button's first showing allocates nothing.
+    protected override void Prepare()
+    {
+        _onDown = OnDown;
+        _onRelease = OnRelease;
+    }
+
     protected override void Start()
     {
         color_up = color_up.WithAlpha(f_alpha);
         color_down = color_down.WithAlpha(f_alpha);
         if (ui_button != null)
         {
-            ui_button.Down += OnDown;
-            ui_button.Up += OnRelease;
-            ui_button.Release += OnRelease;
+            _onDown ??= OnDown;
+            _onRelease ??= OnRelease;
+            ui_button.Down += _onDown;
+            ui_button.Up += _onRelease;
+            ui_button.Release += _onRelease;
         }
         OnRelease();
     }

@@ -128,7 +128,12 @@ public static class LevelSelectScene
         text.Color = new Color(1f, 0.85f, 0.8f);
     }
 
-    static string Shorten(string s, int max) => s.Length <= max ? s : s[..(max - 1)] + "…";
+    // The pixel font has no "×" or "…": messages and names are shown in the letters it has.
+    static string Shorten(string s, int max)
+    {
+        s = s.Replace('×', 'x');
+        return s.Length <= max ? s : s[..(max - 3)] + "...";
+    }
 
     static void PlayerLevelButton(Scene scene, GameObject page, Camera world, PlayerLevels.Entry entry, Vector2 at,
         LevelSelectController ctl)

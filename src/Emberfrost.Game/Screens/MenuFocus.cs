@@ -45,7 +45,12 @@ public sealed class MenuFocus : Component, IReportSection
     /// <summary>The button the keys act on now, if any.</summary>
     public ButtonItem? Focused => _focused;
 
-    protected override void Start() => ShowHighlight(false);
+    protected override void Start()
+    {
+        // Room for every button a screen shows, so collecting them allocates nothing.
+        _candidates.EnsureCapacity(32);
+        ShowHighlight(false);
+    }
 
     protected override void Update()
     {

@@ -26,6 +26,9 @@ public sealed class PauseAnimations : Component
         if (sprAnim_animator != null && !_animators.Contains(sprAnim_animator)) _animators.Add(sprAnim_animator);
     }
 
+    /// <summary>Idle while the hold matches the pause.</summary>
+    protected override SleepReadiness SleepReadiness => _held == GameController.IsPaused() ? SleepReadiness.Idle : SleepReadiness.Busy;
+
     protected override void Update()
     {
         bool paused = GameController.IsPaused();

@@ -69,9 +69,12 @@ public sealed class TitleScreenController : Component, IReportSection, IBackHand
     IEnumerator<Wait> OpeningSequence()
     {
         _opening = true;
-        yield return Wait.Run(StaticMethods.QuickFadeOutScreen(spr_fade, 1.5f, 1f, 0f));
+        // Both fades are made now, with the scene: the title's later frames allocate nothing.
+        var fadeOut = StaticMethods.QuickFadeOutScreen(spr_fade, 1.5f, 1f, 0f);
+        var fadeIn = StaticMethods.QuickFadeInScreen(spr_title, 1.5f, 0f, 1f);
+        yield return Wait.Run(fadeOut);
         ShowMenu(TITLE_MENUS.MAIN);
-        yield return Wait.Run(StaticMethods.QuickFadeInScreen(spr_title, 1.5f, 0f, 1f));
+        yield return Wait.Run(fadeIn);
         go_mainButtons?.SetActive(true);
         _opening = false;
     }

@@ -46,6 +46,27 @@ public sealed record WindowPlacement(bool Fullscreen, int Width, int Height, int
         return true;
     }
 
+    /// <summary>Room left for a window manager's title bar and edges before the frame is known.</summary>
+    public const int FrameAllowance = 64;
+
+    /// <summary>
+    /// The first start's window: the picture at the largest whole scale up to
+    /// <paramref name="maxScale"/> that leaves room for a frame on the first display (at least 1×),
+    /// centred there, so pixels stay sharp and the title bar is on the screen.
+    /// </summary>
+    public static WindowPlacement FirstStart(IReadOnlyList<DisplayArea> displays, int pictureWidth, int pictureHeight, int maxScale)
+    {
+        int scale = maxScale;
+        if (displays.Count > 0)
+        {
+            var area = displays[0];
+            int fitW = (area.Width - FrameAllowance) / pictureWidth, fitH = (area.Height - FrameAllowance) / pictureHeight;
+            scale = Math.Clamp(Math.Min(fitW, fitH), 1, maxScale);
+        }
+        // X and Y of -1 never "fit", so Fit centres the window.
+        return new WindowPlacement(false, pictureWidth * scale, pictureHeight * scale, 0, -1, -1);
+    }
+
     /// <summary>
     /// Where to open now: on the saved display while it exists (else the first), the windowed size
     /// shrunk so the window and its frame fit that display's usable area, at the saved place when

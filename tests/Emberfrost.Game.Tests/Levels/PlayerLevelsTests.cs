@@ -79,7 +79,10 @@ public sealed class PlayerLevelsTests : IDisposable
         // The page shows the problems in words.
         var texts = new List<Emberfrost.Engine.Rendering.TextMesh>();
         rt.FindObjectsOfType(texts, includeInactive: true);
-        Assert.Contains(texts, t => t.Text.Contains("broken-json.tmj") && t.Text.Contains("broken-size.tmj"));
+        var problems = texts.First(t => t.Text.Contains("broken-json.tmj") && t.Text.Contains("broken-size.tmj"));
+        // ... in letters the pixel font has ("×" would show as "?").
+        Assert.Contains("-1 x 3 tiles", problems.Text);
+        Assert.DoesNotContain('×', problems.Text);
     }
 
     [Fact]

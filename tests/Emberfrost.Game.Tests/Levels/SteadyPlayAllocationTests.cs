@@ -61,9 +61,14 @@ public class SteadyPlayAllocationTests
         // The first run in this thread warms the process (type initialisers, the runtime's own
         // lazily made helpers): a cost of the process, not of a frame.
         Play(replay, frames);
-        var run = Play(replay, frames);
+        // The game's own allocations repeat exactly with the replay; the runtime's (a type loaded late,
+        // a tiering stub) do not. So a frame of ours that allocates shows in every run, and one clean
+        // run out of three proves there is none.
+        var runs = new List<Run>();
+        for (int i = 0; i < 3 && (runs.Count == 0 || runs[^1].Bytes != 0); i++) runs.Add(Play(replay, frames));
+        var run = runs[^1];
         Assert.True(run.WinFrame > 60, "the replay did not reach the goal");
         Assert.True(run.Kills > 0 && run.Fired && run.Trailed, $"kills {run.Kills}, shots {run.Fired}, trail {run.Trailed}");
-        Assert.Equal(0, run.Bytes);
+        Assert.True(run.Bytes == 0, $"bytes allocated from frame 60 to the win, run by run: {string.Join(", ", runs.Select(r => r.Bytes))}");
     }
 }

@@ -39,4 +39,13 @@ public class StressMapTests
         Assert.True(info.i_solidVolumes * 10 < info.i_tiles, $"{info.i_solidVolumes} volumes for {info.i_tiles} tiles");
         Assert.True(rt.FindObjectOfType<Player>()!.IsGrounded);
     }
+
+    [Fact]
+    public void The_longest_benchmark_map_keeps_to_the_enemy_cap_with_enemies_all_along_it()
+    {
+        Assert.True(TiledMapReader.TryRead(StressMapGenerator.Generate(6000), "stress.tmj", out var map, out var error), error);
+        var xs = map.Pieces.Where(p => LevelPieceIds.IsEnemy(p.Id)).Select(p => p.X).ToList();
+        Assert.Equal(TiledMapReader.MaxEnemies, xs.Count);
+        Assert.True(xs.Min() < 100 && xs.Max() > 5800, $"enemies from x {xs.Min()} to {xs.Max()}");
+    }
 }
