@@ -17,6 +17,7 @@ internal static class ShippedLevels
         Level.LEVEL_ID.LEVEL_11, Level.LEVEL_ID.LEVEL_12,
         Level.LEVEL_ID.LEVEL_13, Level.LEVEL_ID.LEVEL_14, Level.LEVEL_ID.LEVEL_15, Level.LEVEL_ID.LEVEL_16, Level.LEVEL_ID.LEVEL_17,
         Level.LEVEL_ID.LEVEL_18, Level.LEVEL_ID.LEVEL_19, Level.LEVEL_ID.LEVEL_20, Level.LEVEL_ID.LEVEL_21,
+        Level.LEVEL_ID.LEVEL_22, Level.LEVEL_ID.LEVEL_23, Level.LEVEL_ID.LEVEL_24,
         Level.LEVEL_ID.LEVEL_36, Level.LEVEL_ID.LEVEL_37,
     };
 
