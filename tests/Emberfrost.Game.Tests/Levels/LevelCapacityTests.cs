@@ -43,8 +43,8 @@ public class LevelCapacityTests
         var settings = LevelSettings.From(map.Properties, SceneNames.Of(id), new List<string>());
         Assert.Equal(id, settings.enum_currentLevel);
         // The tutorials run into the first numbered level; the last level is the final mission,
-        // after which the ending plays, and names no level beyond itself.
-        bool last = id == Level.LEVEL_ID.LEVEL_37;
+        // whose win plays the ending, and names itself as there is no level after it.
+        bool last = id == Level.C_enum_lastLevel;
         Assert.Equal(last ? id : id + 1, settings.enum_nextLevel);
         Assert.Equal(last, settings.b_finalMission);
         Assert.Single(map.Pieces, p => p.Id == LevelPieceIds.NinjaStart);

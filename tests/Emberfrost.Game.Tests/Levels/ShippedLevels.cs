@@ -20,6 +20,7 @@ internal static class ShippedLevels
         Level.LEVEL_ID.LEVEL_22, Level.LEVEL_ID.LEVEL_23, Level.LEVEL_ID.LEVEL_24,
         Level.LEVEL_ID.LEVEL_25, Level.LEVEL_ID.LEVEL_26, Level.LEVEL_ID.LEVEL_27, Level.LEVEL_ID.LEVEL_28, Level.LEVEL_ID.LEVEL_29, Level.LEVEL_ID.LEVEL_30,
         Level.LEVEL_ID.LEVEL_31, Level.LEVEL_ID.LEVEL_32, Level.LEVEL_ID.LEVEL_33, Level.LEVEL_ID.LEVEL_34, Level.LEVEL_ID.LEVEL_35,
+        Level.LEVEL_ID.LEVEL_36, Level.LEVEL_ID.LEVEL_37,
     };
 
     public static string Folder => LevelFiles.Folder ?? throw new DirectoryNotFoundException("no content folder with the level maps");
