@@ -16,7 +16,9 @@ public static class Tiles
     [
         new("forest", Mat.Of(0x9a6844, 0x74492e, 0x4e2f1e), Mat.Of(0x9ede5a, 0x5eaa3c, 0x357a2e), Mat.Of(0xb0a898, 0x817a6e, 0x58524a), Rgba.Hex(0x5a3824), 11, 'f'),
         new("bamboo", Mat.Of(0x8a6e4c, 0x6a5238, 0x4a3826), Mat.Of(0xc8dc6a, 0x8eb040, 0x5a7a2c), Mat.Of(0xc8c0a4, 0x9a927a, 0x66604e), Rgba.Hex(0x3a2c1e), 23, 'b'),
-        new("mountain", Mat.Of(0x8d93a0, 0x676d7c, 0x454956), Mat.Of(0xc4d8a0, 0x8aa86a, 0x5a7a4e), Mat.Of(0xb4bac4, 0x8a909c, 0x60646e), Rgba.Hex(0x50545e), 37, 'm'),
+        // Warm granite under a snow cap: the mountain's sky and far ridges are cool blue-grey, so
+        // the rock the ninja runs on stands apart from them by hue and by a darker value.
+        new("mountain", Mat.Of(0x8e827c, 0x6c605c, 0x483e3e), Mat.Of(0xffffff, 0xe2eaf6, 0xa4b2ca), Mat.Of(0xbab2aa, 0x908880, 0x645c58), Rgba.Hex(0x3e3636), 37, 'm'),
     ];
 
     // Exposure of each ground id: which sides show an edge.
@@ -141,10 +143,15 @@ public static class Tiles
         if (r) for (int y = 0; y < 8; y++) img.Set(S - 1, y, ol);
         if (variant == 3)
         {
-            // Flowers (forest), bamboo shoots, small stones with moss (mountain).
-            var a = th.Style == 'f' ? Rgba.Hex(0xffe06a) : th.Style == 'b' ? Rgba.Hex(0xf4f0c0) : Rgba.Hex(0xe8e8f0);
+            // Flowers (forest), bamboo shoots, dark stones poking through the snow (mountain).
             int[] xs = [6, 17, 26];
-            foreach (var fx in xs) { img.Set(fx, 2, a); img.Set(fx + 1, 3, a); img.Set(fx - 1, 3, a); img.Set(fx, 3, Rgba.Hex(0xd05040)); }
+            if (th.Style == 'm')
+                foreach (var fx in xs) { img.Set(fx, 2, th.Stone.Light); img.Set(fx + 1, 2, th.Stone.Base); img.Set(fx - 1, 3, th.Stone.Base); img.Set(fx, 3, th.Stone.Dark); img.Set(fx + 1, 3, th.Stone.Dark); }
+            else
+            {
+                var a = th.Style == 'f' ? Rgba.Hex(0xffe06a) : Rgba.Hex(0xf4f0c0);
+                foreach (var fx in xs) { img.Set(fx, 2, a); img.Set(fx + 1, 3, a); img.Set(fx - 1, 3, a); img.Set(fx, 3, Rgba.Hex(0xd05040)); }
+            }
         }
         if (variant == 4)
         {

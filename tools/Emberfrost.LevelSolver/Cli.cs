@@ -24,7 +24,8 @@ public static class Cli
         "                                    win it with the same bar (swipe and buttons) and writes the replay again\n" +
         "  shift NAME... [--by N]            moves each replay's taps and swipes by N frames (1) and keeps\n" +
         "                                    the replay only if it still ends the level exactly as before\n" +
-        "  play NAME SCHEME PLAN             plays a plan until its first problem\n" +
+        "  play NAME SCHEME PLAN [--whole]   plays a plan until its first problem (with --whole, a coin or\n" +
+        "                                    enemy left behind is none)\n" +
         "  trace NAME SCHEME PLAN FROM TO    prints the ninja and the enemies near it frame by frame\n" +
         "  ground [NAME]...                  plays replays (all by default) and counts the frames in the air\n" +
         "                                    whose landing ground is below the picture\n" +
@@ -111,8 +112,12 @@ public static class Cli
                     e.Write(Usage);
                     return 2;
                 case "play":
-                    o.WriteLine(Runs.Play(args[1], Scheme.Parse(args[2]), Plans.Parse(args[3]), new Watch(true, Array.Empty<int>(), 4800)));
+                {
+                    // --whole: a coin or enemy left behind is no problem, so the plan plays on to its end.
+                    bool misses = !(args.Length > 4 && args[4] == "--whole");
+                    o.WriteLine(Runs.Play(args[1], Scheme.Parse(args[2]), Plans.Parse(args[3]), new Watch(misses, Array.Empty<int>(), 4800)));
                     return 0;
+                }
                 case "trace":
                     Trace.Run(args[1], Scheme.Parse(args[2]), Plans.Parse(args[3]), int.Parse(args[4]), int.Parse(args[5]), o);
                     return 0;

@@ -59,6 +59,8 @@ public sealed class Solver
             if (outcome.Won) return (plan, outcome);
             if (Pool.Runs > Budget) { Log?.WriteLine($"gave up after {Pool.Runs} runs"); return null; }
             Log?.WriteLine($"  {plan.Count,3} moves: {outcome.Ending} at frame {outcome.Frame} (x {outcome.X:F1}, y {outcome.Y:F1}, bar {outcome.Bar}){(outcome.Ending == Ending.Miss ? $" target {outcome.Target}" : "")}");
+            // The plan so far, to trace or to start a search from by hand.
+            if (Verbose) Log?.WriteLine($"      plan {string.Join(',', plan)}");
 
             var better = outcome.Ending == Ending.Prompt ? ClosePrompt(plan, outcome) : Expand(plan, outcome);
             // Some problems need two moves where neither helps alone (a shake, then the hit it allows).

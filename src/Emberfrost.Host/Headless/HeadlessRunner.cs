@@ -22,6 +22,7 @@ public static class HeadlessRunner
     /// <paramref name="crash"/> as soon as it exists, for the report should anything escape.</summary>
     public static int Run(LaunchOptions o, TextWriter stdout, TextWriter stderr, CrashReporter? crash = null)
     {
+        if (o.Campaign) return Campaign.CampaignRunner.Run(o, stdout, stderr);
         if (!RunWatch.Prepare(o, out var watchError))
         {
             stderr.WriteLine(watchError);

@@ -12,6 +12,10 @@ public sealed class LaunchOptions
     public bool Headless;
     /// <summary>Also the demo and the test scenes (jump test ground, camera and enemy tests, test maps).</summary>
     public bool Dev;
+    /// <summary>Plays the whole game by the shipped replays (headless only).</summary>
+    public bool Campaign;
+    /// <summary>A campaign run that begins at this level, on a save where every level before it is won.</summary>
+    public string? CampaignFrom;
     public string? Scene;
     /// <summary>A map file to play as a player's own level (instead of a scene).</summary>
     public string? LevelFile;
@@ -36,6 +40,7 @@ public sealed class LaunchOptions
 
     public const string Usage =
         "usage: Emberfrost [--scene NAME | --level MAP.tmj] [--watch RUN.txt] [--dev] [--headless --frames N [--report FILE] [--trace FILE]]\n" +
+        "                  [--headless --campaign [--campaign-from LEVEL] [--frames LIMIT] [--report FILE]]\n" +
         "                  [--screenshot FILE --frames N] [--input FILE] [--prefs FILE] [--controls FILE]\n" +
         "                  [--pref KEY=VALUE]... [--seed N] [--dev --crash-after N]\n" +
         "       Emberfrost --version";
@@ -57,6 +62,8 @@ public sealed class LaunchOptions
                 case "--version": o.Version = true; break;
                 case "--headless": o.Headless = true; break;
                 case "--dev": o.Dev = true; break;
+                case "--campaign": o.Campaign = true; break;
+                case "--campaign-from": o.Campaign = true; o.CampaignFrom = Value(); break;
                 case "--scene": o.Scene = Value(); break;
                 case "--level": o.LevelFile = Value(); break;
                 case "--watch": o.WatchFile = Value(); break;
@@ -101,8 +108,11 @@ public sealed class LaunchOptions
                     throw new LaunchOptionsException($"unknown option '{a}'");
             }
         }
+        if (o.Campaign && !o.Headless) throw new LaunchOptionsException("--campaign needs --headless");
+        if (o.Campaign && (o.Scene != null || o.LevelFile != null || o.WatchFile != null || o.InputFile != null || o.TraceFile != null))
+            throw new LaunchOptionsException("--campaign starts at the first scene and plays the replays itself: no --scene, --level, --watch, --input or --trace");
         if (o.CrashAfter != null && !o.Dev) throw new LaunchOptionsException("--crash-after is a test switch; it needs --dev");
-        if (o.Headless && o.Frames == null && o.WatchFile == null) throw new LaunchOptionsException("--headless needs --frames N (or --watch, which knows its own)");
+        if (o.Headless && o.Frames == null && o.WatchFile == null && !o.Campaign) throw new LaunchOptionsException("--headless needs --frames N (or --watch, which knows its own)");
         if (o.Scene != null && o.LevelFile != null) throw new LaunchOptionsException("--scene and --level cannot be used together");
         if (o.WatchFile != null && (o.Scene != null || o.InputFile != null))
             throw new LaunchOptionsException("--watch plays its own level and input; drop --scene and --input");

@@ -9,7 +9,7 @@ namespace Emberfrost.Host.Headless;
 /// <summary>The JSON report of a run: where it ended and what the game looked like.</summary>
 public static class Report
 {
-    public static string Final(Runtime rt, int frames)
+    public static string Final(Runtime rt, int frames, Action<Utf8JsonWriter>? extra = null)
     {
         using var ms = new MemoryStream();
         using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true }))
@@ -20,6 +20,7 @@ public static class Report
             w.WriteStartArray("scenesVisited");
             foreach (var s in rt.ScenesVisited) w.WriteStringValue(s);
             w.WriteEndArray();
+            extra?.Invoke(w);
             GameReport.Write(rt, w);
             WritePreferences(rt, w);
             w.WriteEndObject();

@@ -41,6 +41,9 @@ public class HeadlessRunTests
     [InlineData(new[] { "--headless", "--frames", "3", "--scene", "NOPE" }, "unknown scene 'NOPE'")]
     [InlineData(new[] { "--headless", "--frames", "3", "--pref", "=3" }, "KEY=VALUE")]
     [InlineData(new[] { "--headless", "--frames", "3", "--input", "/nonexistent/run.txt" }, "cannot read")]
+    [InlineData(new[] { "--campaign" }, "--campaign needs --headless")]
+    [InlineData(new[] { "--headless", "--campaign", "--scene", "LEVEL_01" }, "plays the replays itself")]
+    [InlineData(new[] { "--headless", "--campaign-from", "LEVEL_38" }, "--campaign-from needs a level")]
     public void Bad_arguments_exit_2_with_a_clear_message(string[] args, string message)
     {
         var r = Run(args);

@@ -1,3 +1,5 @@
+using Emberfrost.Game.Audio;
+using Emberfrost.Game.Cameras;
 using Emberfrost.Game.Core;
 using Emberfrost.Game.Levels;
 using Emberfrost.Game.Persistence;
@@ -40,12 +42,28 @@ public class LevelCapacityTests
         Assert.Empty(map.Warnings);
         var settings = LevelSettings.From(map.Properties, SceneNames.Of(id), new List<string>());
         Assert.Equal(id, settings.enum_currentLevel);
-        // The tutorials run into the first numbered level.
-        Assert.Equal(id + 1, settings.enum_nextLevel);
-        Assert.False(settings.b_finalMission);
+        // The tutorials run into the first numbered level; the last level is the final mission,
+        // whose win plays the ending, and names itself as there is no level after it.
+        bool last = id == Level.C_enum_lastLevel;
+        Assert.Equal(last ? id : id + 1, settings.enum_nextLevel);
+        Assert.Equal(last, settings.b_finalMission);
         Assert.Single(map.Pieces, p => p.Id == LevelPieceIds.NinjaStart);
         Assert.Single(map.Pieces, p => p.Id == LevelPieceIds.Goal);
         Assert.True(File.Exists(ShippedLevels.ReplayPath(id)), $"{id} has no replay");
+    }
+
+    [Theory]
+    // first and last level of a page, its theme, its music
+    [InlineData(Level.LEVEL_ID.LEVEL_25, Level.LEVEL_ID.LEVEL_37, GameplayCamera.THEME.MOUNTAIN, SoundController.BGM.LEVEL_04)]
+    public void A_page_of_levels_shares_its_theme_and_music(Level.LEVEL_ID first, Level.LEVEL_ID last, GameplayCamera.THEME theme, SoundController.BGM music)
+    {
+        for (var id = first; id <= last; id++)
+        {
+            if (!ShippedLevels.All.Contains(id)) continue;
+            var settings = LevelSettings.From(Read(id).Properties, SceneNames.Of(id), new List<string>());
+            Assert.True(settings.enum_theme == theme, $"{id} is drawn as {settings.enum_theme}");
+            Assert.True(settings.enum_bgm == music, $"{id} plays {settings.enum_bgm}");
+        }
     }
 
     [Theory]

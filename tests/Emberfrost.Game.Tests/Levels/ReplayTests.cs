@@ -77,7 +77,7 @@ public sealed class ReplayTests : IDisposable
     }
 
     /// <summary>The first frame out of play after play began: the frame the goal was reached.</summary>
-    static int WinFrame(string traceFile)
+    internal static int WinFrame(string traceFile)
     {
         bool played = false;
         foreach (var line in File.ReadLines(traceFile))
@@ -113,12 +113,14 @@ public sealed class ReplayTests : IDisposable
             rows[i] = $"{"",-8}{id,-12} {played.WinFrame,7} {rating,6} {bar.GetProperty("value").GetSingle(),3}/{bar.GetProperty("max").GetSingle(),-3} " +
                 $"{c.GetProperty("kills").GetInt32(),5} {c.GetProperty("items").GetInt32(),5}";
 
-            // Out of play at the goal, the win menu up, a rating given and stored, the next level open.
+            // Out of play at the goal, the win menu up, a rating given and stored, the next level open
+            // (the last level has none: its win leads to the ending, which the campaign runs play).
             // The run's session is still this thread's, so the saved settings read its store.
             var stored = Save.GetSavedLevel(id);
-            var next = Save.GetSavedLevel(id + 1);
+            var next = Save.GetSavedLevel(ShippedLevels.NextOf(id));
+            bool leadsOn = id == Level.C_enum_lastLevel || next.b_unlocked;
             if (played.WinFrame < 0 || c.GetProperty("gameState").GetString() != "OUT_GAME" || c.GetProperty("hud").GetString() != "WIN"
-                || rating is not ("C" or "B" or "A" or "S") || stored.enum_rating.ToString() != rating || !next.b_unlocked)
+                || rating is not ("C" or "B" or "A" or "S") || stored.enum_rating.ToString() != rating || !leadsOn)
                 failures.Add($"{id}: not won (state {c.GetProperty("gameState")}, hud {c.GetProperty("hud")}, rating {rating}, stored {stored}, next {next})");
         });
         foreach (var row in rows) _out.WriteLine(row);

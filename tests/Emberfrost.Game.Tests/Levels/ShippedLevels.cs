@@ -17,9 +17,22 @@ internal static class ShippedLevels
         Level.LEVEL_ID.LEVEL_11, Level.LEVEL_ID.LEVEL_12,
         Level.LEVEL_ID.LEVEL_13, Level.LEVEL_ID.LEVEL_14, Level.LEVEL_ID.LEVEL_15, Level.LEVEL_ID.LEVEL_16, Level.LEVEL_ID.LEVEL_17,
         Level.LEVEL_ID.LEVEL_18, Level.LEVEL_ID.LEVEL_19, Level.LEVEL_ID.LEVEL_20, Level.LEVEL_ID.LEVEL_21,
+        Level.LEVEL_ID.LEVEL_22, Level.LEVEL_ID.LEVEL_23, Level.LEVEL_ID.LEVEL_24,
+        Level.LEVEL_ID.LEVEL_25, Level.LEVEL_ID.LEVEL_26, Level.LEVEL_ID.LEVEL_27, Level.LEVEL_ID.LEVEL_28, Level.LEVEL_ID.LEVEL_29, Level.LEVEL_ID.LEVEL_30,
+        Level.LEVEL_ID.LEVEL_31, Level.LEVEL_ID.LEVEL_32, Level.LEVEL_ID.LEVEL_33, Level.LEVEL_ID.LEVEL_34, Level.LEVEL_ID.LEVEL_35,
+        Level.LEVEL_ID.LEVEL_36, Level.LEVEL_ID.LEVEL_37,
     };
 
     public static string Folder => LevelFiles.Folder ?? throw new DirectoryNotFoundException("no content folder with the level maps");
+
+    /// <summary>The level a map names as its next one.</summary>
+    public static Level.LEVEL_ID NextOf(Level.LEVEL_ID id)
+    {
+        Assert.True(LevelFiles.TryGet(SceneNames.Of(id), out var map, out var error), error);
+        var next = LevelSettings.From(map.Properties, SceneNames.Of(id), new List<string>()).enum_nextLevel;
+        Assert.True(next != null, $"{id} names no next level");
+        return next!.Value;
+    }
 
     public static string ReplayPath(Level.LEVEL_ID id) => Path.Combine(Folder, SceneNames.Of(id) + ".replay.txt");
 
