@@ -166,12 +166,12 @@ public class DrawListTests
         var list = new DrawList();
         list.Begin(640, 360, 0);
         list.BeginPass(new Camera());
-        foreach (var spec in items.Split(' '))
+        foreach (var entry in items.Split(' '))
         {
-            var parts = spec.Split(':');
+            var fields = entry.Split(':');
             ref var item = ref list.Add();
-            item.Texture = textures.TryGetValue(parts[0], out var t) ? t : textures[parts[0]] = new TextureSource(parts[0], null);
-            item.X = float.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture);
+            item.Texture = textures.TryGetValue(fields[0], out var t) ? t : textures[fields[0]] = new TextureSource(fields[0], null);
+            item.X = float.Parse(fields[1], System.Globalization.CultureInfo.InvariantCulture);
             item.Width = item.Height = 10f;
         }
         list.EndPass();
