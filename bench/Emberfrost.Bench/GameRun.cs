@@ -105,27 +105,4 @@ sealed class GameRun
     public static int FramesOf(string replay) => int.Parse(Regex.Match(replay, @"^# frames (\d+)\s*$", RegexOptions.Multiline).Groups[1].Value);
 
     public static int WonAt(string replay) => int.Parse(Regex.Match(replay, @"^# won at frame (\d+)", RegexOptions.Multiline).Groups[1].Value);
-
-    /// <summary>
-    /// The replay's plan played on the on-screen buttons, as the replay tests play it: each action
-    /// by its key held for one frame in the frame the swipe's finger would lift; shakes and the
-    /// prompt's close button as they are.
-    /// </summary>
-    public static string ButtonsScript(string replay)
-    {
-        var plan = Regex.Match(replay, @"^# plan (.*)$", RegexOptions.Multiline);
-        if (!plan.Success) throw new InvalidOperationException("the replay has no '# plan' line");
-        var close = Game.Hud.TutorialPanelPrefab.CloseInWindow;
-        var sb = new System.Text.StringBuilder();
-        foreach (var move in plan.Groups[1].Value.Trim().Split(','))
-        {
-            var parts = move.Split(':');
-            int f = int.Parse(parts[0]);
-            string? key = parts[1] switch { "Tap" => "A", "Upper" => "S", "Dash" => "D", "Stomp" => "F", _ => null };
-            if (key != null) sb.Append($"{f} key {key} down\n{f + 1} key {key} up\n");
-            else if (parts[1] == "Shake") sb.Append($"{f} shake\n");
-            else sb.Append($"{f - 1} mouse {close.X} {close.Y} down\n{f} mouse {close.X} {close.Y} up\n");
-        }
-        return sb.ToString();
-    }
 }

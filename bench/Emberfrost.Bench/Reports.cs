@@ -19,7 +19,7 @@ static class Reports
             string replay = GameRun.ReplayText(scene);
             string frames = GameRun.FramesOf(replay).ToString();
             runs.Add(($"{scene}-swipe", ["--scene", scene, "--frames", frames], replay));
-            runs.Add(($"{scene}-buttons", ["--scene", scene, "--frames", frames, "--pref", "SwipeControl=0"], GameRun.ButtonsScript(replay)));
+            runs.Add(($"{scene}-buttons", ["--scene", scene, "--frames", frames, "--pref", "SwipeControl=0"], Emberfrost.Host.Scripts.ButtonsReplay.Script(replay)));
         }
         string enter = string.Concat(new[] { 200, 400, 600, 800, 1000, 1200 }.Select(f => $"{f} key Enter down\n{f + 1} key Enter up\n"));
         runs.Add(("Main-to-TUTORIAL_01", ["--scene", "Main", "--frames", "1500"], enter));

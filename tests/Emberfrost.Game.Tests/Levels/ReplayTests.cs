@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Emberfrost.Game.Hud;
 using Emberfrost.Game.Persistence;
 using Emberfrost.Game.Screens;
 using Emberfrost.Host.Headless;
@@ -41,7 +40,7 @@ public sealed class ReplayTests : IDisposable
         if (buttons)
         {
             input = run + ".buttons.txt";
-            File.WriteAllText(input, ButtonsScript(File.ReadAllText(replay)));
+            File.WriteAllText(input, Emberfrost.Host.Scripts.ButtonsReplay.Script(File.ReadAllText(replay)));
         }
         var args = new List<string> { "--headless", "--scene", SceneNames.Of(id), "--frames", frames.ToString(), "--input", input, "--report", report };
         if (buttons) args.AddRange(new[] { "--pref", "SwipeControl=0" });
@@ -50,30 +49,6 @@ public sealed class ReplayTests : IDisposable
         int code = HeadlessRunner.Run(LaunchOptions.Parse(args), new StringWriter(), e);
         Assert.True(code == 0, e.ToString());
         return new Played(File.ReadAllText(report), trace ? WinFrame(traceFile) : -1);
-    }
-
-    /// <summary>
-    /// The replay's plan ("# plan 174:Close,231:Dash,…": the frame each action reaches the game)
-    /// played with the on-screen buttons: each button held for one frame by its key (A jump, S
-    /// uppercut, D dash, F stomp) in the frame the swipe's finger would lift; shakes and the prompt's
-    /// close button as they are.
-    /// </summary>
-    static string ButtonsScript(string replay)
-    {
-        var plan = System.Text.RegularExpressions.Regex.Match(replay, @"^# plan (.*)$", System.Text.RegularExpressions.RegexOptions.Multiline);
-        Assert.True(plan.Success, "the replay has no '# plan' line");
-        var close = TutorialPanelPrefab.CloseInWindow;
-        var sb = new System.Text.StringBuilder();
-        foreach (var move in plan.Groups[1].Value.Trim().Split(','))
-        {
-            var parts = move.Split(':');
-            int f = int.Parse(parts[0]);
-            string? key = parts[1] switch { "Tap" => "A", "Upper" => "S", "Dash" => "D", "Stomp" => "F", _ => null };
-            if (key != null) sb.Append($"{f} key {key} down\n{f + 1} key {key} up\n");
-            else if (parts[1] == "Shake") sb.Append($"{f} shake\n");
-            else sb.Append($"{f - 1} mouse {close.X} {close.Y} down\n{f} mouse {close.X} {close.Y} up\n");
-        }
-        return sb.ToString();
     }
 
     /// <summary>The first frame out of play after play began: the frame the goal was reached.</summary>
