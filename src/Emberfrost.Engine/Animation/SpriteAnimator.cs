@@ -131,12 +131,6 @@ public sealed class SpriteAnimator : Component
         Stirred();
     }
 
-    // Changed while asleep: it wakes as far as it now needs to.
-    void Stirred()
-    {
-        if (Asleep) Runtime.Stirred(this);
-    }
-
     /// <summary>Idle when nothing advances; a looping clip without frame events runs alone, since
     /// it changes nothing but its own frame and sprite; anything else keeps its object awake.</summary>
     protected internal override SleepReadiness SleepReadiness

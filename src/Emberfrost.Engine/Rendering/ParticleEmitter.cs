@@ -57,7 +57,7 @@ public sealed class ParticleEmitter : Renderable
         {
             if (_paused == value) return;
             _paused = value;
-            if (Asleep) Runtime.Stirred(this);
+            Stirred();
         }
     }
 
@@ -102,7 +102,7 @@ public sealed class ParticleEmitter : Renderable
         IsEmitting = Rate > 0f;
         _emitTime = 0f;
         _rateCarry = 0f;
-        if (Asleep) Runtime.Stirred(this);
+        Stirred();
     }
 
     /// <summary>Stops emitting; live particles finish unless <paramref name="clear"/>.</summary>

@@ -24,6 +24,12 @@ public abstract class Component
     internal bool Started;
     /// <summary>Its object sleeps and so does it: no per-frame call reaches it (see <see cref="Runtime.Sleep"/>).</summary>
     internal bool Asleep;
+    /// <summary>Changed while asleep: it wakes as far as it now needs to.</summary>
+    protected void Stirred()
+    {
+        if (Asleep) Runtime.Stirred(this);
+    }
+
     /// <summary>Kept running inside a sleeping group, in the runtime's list of such.</summary>
     internal bool Restless;
     /// <summary>The per-frame lists that hold it (or are taking it back), one bit per list.</summary>
